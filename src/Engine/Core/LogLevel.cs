@@ -1,0 +1,3 @@
+namespace Velmora.Engine;
+
+public enum LogLevel { Info, Warning, Error }

@@ -1,0 +1,594 @@
+using System.Numerics;
+
+namespace Velmora.Engine;
+
+/// <summary>
+/// The engine: one scene of live entities, the services they use, and the frame loop.
+/// Everything here runs on the thread that calls <see cref="Step"/> (the main thread), except
+/// <see cref="MainThreadQueue.Post"/>, the log and the clocks, which any thread may use.
+/// <para>One frame, in order: the main-thread queue; input and pointer events; OnFirstFrame; physics
+/// steps with their contact hooks; OnFrame; due invocations and routines; tweens, then animation;
+/// OnAfterFrame; drawing; then destructions and a pending scene load.</para>
+/// </summary>
+public sealed class Runtime
+{
+    private readonly List<Entity> _entities = new();
+    private readonly List<Behaviour> _behaviours = new();
+    private readonly List<Behaviour> _firstFrameQueue = new();
+    private readonly List<Behaviour> _deferredCreation = new();
+    private readonly List<EngineObject> _destroyQueue = new();
+    private readonly Dictionary<Type, HookMask> _hookMasks = new();
+    private int _deferDepth;
+    private bool _needsCompaction;
+
+    /// <summary>The runtime most recently created; static game code (stored-settings accessors, SDK
+    /// callbacks posting to the main thread) reaches the engine through it.</summary>
+    public static Runtime? Current { get; private set; }
+
+    public Runtime(RuntimeOptions? options = null)
+    {
+        options ??= new RuntimeOptions();
+        Log = new GameLog();
+        foreach (var sink in options.LogSinks) Log.AddSink(sink);
+        Clock = new GameClock(options.Clock);
+        Log.BindFrameCounter(() => Clock.FrameCount);
+        Store = new KeyValueStore(options.StoreFile, Log);
+        MainThread = new MainThreadQueue(Log);
+        Scheduler = new Scheduler(this);
+        Messages = new MessageRouter(this);
+        Scenes = new SceneDirector(this);
+        Random = new GameRandom(options.Seed);
+        Device = new DeviceInfo
+        {
+            ScreenWidth = options.ScreenWidth,
+            ScreenHeight = options.ScreenHeight,
+            IsMobilePlatform = options.IsMobilePlatform,
+        };
+        Reachability = options.Reachability ?? new FixedReachability(NetworkReachability.ViaLocalArea);
+        UrlOpener = options.UrlOpener ?? new RecordingUrlOpener();
+        Renderer = options.Renderer;
+        Input = new InputState(this, options.Input);
+        Physics = new PhysicsWorld(this);
+        Ui = new UiSystem(this);
+        Tweens = new TweenRunner(this);
+        Animation = new AnimationSystem(this);
+        Audio = new AudioSystem(this, options.Audio ?? new NullAudioOutput());
+        Rendering = new RenderSystem(this);
+        Current = this;
+    }
+
+    public GameClock Clock { get; }
+    public GameLog Log { get; }
+    public KeyValueStore Store { get; }
+    public MainThreadQueue MainThread { get; }
+    public SceneDirector Scenes { get; }
+    public GameRandom Random { get; }
+    public DeviceInfo Device { get; }
+    public IReachability Reachability { get; set; }
+    public IUrlOpener UrlOpener { get; set; }
+    public IRenderer? Renderer { get; set; }
+    public InputState Input { get; }
+    public PhysicsWorld Physics { get; }
+    public UiSystem Ui { get; }
+    public TweenRunner Tweens { get; }
+    public AnimationSystem Animation { get; }
+    public AudioSystem Audio { get; }
+    public RenderSystem Rendering { get; }
+    internal Scheduler Scheduler { get; }
+    internal MessageRouter Messages { get; }
+
+    /// <summary>Layers drawn over everything (a full-screen ad); a showing one takes all input.</summary>
+    public List<IFullScreenLayer> FullScreenLayers { get; } = new();
+
+    /// <summary>Frames per second the game asks for; -1 leaves it to the platform.</summary>
+    public int TargetFrameRate { get; set; } = -1;
+
+    public bool QuitRequested { get; private set; }
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Live entities in creation order (a copy).</summary>
+    public List<Entity> Entities => _entities.FindAll(static e => !e.Destroyed);
+
+    /// <summary>Invocations pending and routines running (for tests and the overlay).</summary>
+    public int PendingInvocations => Scheduler.PendingInvocations;
+    public int RunningRoutines => Scheduler.RunningRoutines;
+
+    // ------------------------------------------------------------------ the frame
+
+    /// <summary>Runs one frame of <paramref name="unscaledDelta"/> seconds.</summary>
+    public void Step(double unscaledDelta)
+    {
+        Current = this;
+        Clock.BeginFrame(unscaledDelta);
+
+        MainThread.Drain();
+
+        bool blocked = false;
+        foreach (var layer in FullScreenLayers) blocked |= layer.IsShowing;
+        Input.Sample(blocked);
+        if (!blocked) Ui.DispatchPointer();
+        foreach (var layer in FullScreenLayers) if (layer.IsShowing) Guard(layer.HandleInput, "full-screen layer");
+
+        RunFirstFrames();
+        Physics.Step(Clock.DeltaTime);
+        RunHook(HookMask.Frame, static b => b.OnFrame(), "OnFrame");
+        Scheduler.Run();
+        Tweens.Update();
+        Animation.Update();
+        RunHook(HookMask.AfterFrame, static b => b.OnAfterFrame(), "OnAfterFrame");
+        Audio.Update();
+        Draw();
+        EndOfFrame();
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames of a fixed step, advancing a manual clock with them.</summary>
+    public void RunFrames(int frames, double step = 1.0 / 60.0, ManualClock? clock = null)
+    {
+        for (int i = 0; i < frames && !QuitRequested; i++)
+        {
+            clock?.Advance(step);
+            Step(step);
+        }
+    }
+
+    private void Draw()
+    {
+        if (Renderer is null) return;
+        var size = Renderer.ScreenSize;
+        Device.ScreenWidth = size.X;
+        Device.ScreenHeight = size.Y;
+        var frame = Rendering.BuildFrame();
+        Ui.AppendDraws(frame);
+        var painter = new OverlayPainter(frame, Ui);
+        foreach (var b in SnapshotBehaviours())
+        {
+            if ((b.Hooks & HookMask.Overlay) == 0 || !b.IsActiveAndEnabled || !b.FirstFrameDone) continue;
+            try { b.OnOverlay(painter); }
+            catch (Exception e) { LogHookException(b, "OnOverlay", e); }
+        }
+        foreach (var layer in FullScreenLayers) if (layer.IsShowing) layer.Draw(painter);
+        Renderer.Render(frame);
+    }
+
+    private Behaviour[]? _snapshot;
+    private int _snapshotCount;
+
+    private ReadOnlySpan<Behaviour> SnapshotBehaviours()
+    {
+        if (_snapshot is null || _snapshot.Length < _behaviours.Count) _snapshot = new Behaviour[Math.Max(64, _behaviours.Count * 2)];
+        _behaviours.CopyTo(_snapshot);
+        _snapshotCount = _behaviours.Count;
+        return _snapshot.AsSpan(0, _snapshotCount);
+    }
+
+    private void RunFirstFrames()
+    {
+        if (_firstFrameQueue.Count == 0) return;
+        // Behaviours queued while these run wait for the next frame.
+        var pending = _firstFrameQueue.ToArray();
+        _firstFrameQueue.Clear();
+        foreach (var b in pending)
+        {
+            if (b.IsDestroyed || b.FirstFrameDone) { b.QueuedForFirstFrame = false; continue; }
+            if (!b.IsActiveAndEnabled) { _firstFrameQueue.Add(b); continue; }
+            b.QueuedForFirstFrame = false;
+            b.FirstFrameDone = true;
+            try { b.OnFirstFrame(); }
+            catch (Exception e) { LogHookException(b, "OnFirstFrame", e); }
+        }
+    }
+
+    private void RunHook(HookMask hook, Action<Behaviour> call, string name)
+    {
+        var span = SnapshotBehaviours();
+        for (int i = 0; i < span.Length; i++)
+        {
+            var b = span[i];
+            if ((b.Hooks & hook) == 0 || !b.FirstFrameDone || !b.IsActiveAndEnabled) continue;
+            try { call(b); }
+            catch (Exception e) { LogHookException(b, name, e); }
+        }
+    }
+
+    /// <summary>Tells every behaviour that the application was paused or resumed.</summary>
+    public void NotifyAppPause(bool paused)
+    {
+        foreach (var b in SnapshotBehaviours())
+        {
+            if ((b.Hooks & HookMask.AppPause) == 0 || b.IsDestroyed || !b.Created) continue;
+            try { b.OnAppPause(paused); }
+            catch (Exception e) { LogHookException(b, "OnAppPause", e); }
+        }
+    }
+
+    internal void LogHookException(Behaviour b, string hook, Exception e) =>
+        Log.Exception(e, $"Exception in {b.GetType().Name}.{hook} on '{b.Name}'");
+
+    private void Guard(Action action, string what)
+    {
+        try { action(); }
+        catch (Exception e) { Log.Exception(e, $"Exception in {what}"); }
+    }
+
+    // ------------------------------------------------------------------ entities
+
+    /// <summary>Creates a live, active root entity in the current scene (or a child of <paramref name="parent"/>).</summary>
+    public Entity CreateEntity(string name, Entity? parent = null)
+    {
+        if (parent is not null) return parent.CreateChild(name);
+        return NewEntity(name, isTemplate: false);
+    }
+
+    /// <summary>Creates the root of a template: an entity tree outside the scene that never runs hooks.</summary>
+    public Entity CreateTemplate(string name) => NewEntity(name, isTemplate: true);
+
+    internal Entity NewEntity(string name, bool isTemplate)
+    {
+        var e = new Entity(this, name, isTemplate);
+        if (!isTemplate) _entities.Add(e);
+        return e;
+    }
+
+    /// <summary>
+    /// Copies an entity tree (a template or a live entity). Every reference inside the copied components
+    /// that pointed into the source tree is re-pointed at the copy; the copy is named source name + "(Clone)".
+    /// The copy's OnCreated and OnEnabled run before this returns; OnFirstFrame on its first frame.
+    /// </summary>
+    public Entity Instantiate(Entity source, Transform? parent = null)
+    {
+        if (source.Destroyed) throw new InvalidOperationException($"Cannot instantiate destroyed entity '{source.Name}'.");
+        BeginDeferred();
+        Entity copy;
+        try
+        {
+            copy = TemplateCloner.Clone(this, source);
+            if (parent is not null) copy.Transform.SetParent(parent, keepWorld: false);
+        }
+        finally { EndDeferred(); }
+        return copy;
+    }
+
+    public Entity Instantiate(Entity source, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        BeginDeferred();
+        Entity copy;
+        try
+        {
+            copy = TemplateCloner.Clone(this, source);
+            if (parent is not null) copy.Transform.SetParent(parent, keepWorld: false);
+            copy.Transform.SetPositionAndRotation(position, rotation);
+        }
+        finally { EndDeferred(); }
+        return copy;
+    }
+
+    /// <summary>
+    /// Destroys an entity (with its children) or a component at the end of this frame, or after
+    /// <paramref name="delay"/> seconds of scaled time. Until then it still exists and works.
+    /// </summary>
+    public void Destroy(EngineObject? target, float delay = 0f)
+    {
+        if (target is null || target.IsDestroyed) return;
+        if (delay > 0) { Scheduler.DestroyLater(target, delay); return; }
+        switch (target)
+        {
+            case Entity e:
+                if (e.IsTemplate) return;
+                if (e.DestroyPending) return;
+                e.DestroyPending = true;
+                _destroyQueue.Add(e);
+                break;
+            case Transform t:
+                Destroy(t.Entity);
+                break;
+            case Component c:
+                if (c.DestroyPending) return;
+                c.DestroyPending = true;
+                _destroyQueue.Add(c);
+                break;
+        }
+    }
+
+    /// <summary>Keeps a root entity (and its children) when the next scenes load.</summary>
+    public void KeepAcrossLoads(Entity entity)
+    {
+        var root = entity.Transform.Root.Entity;
+        root.KeptAcrossLoads = true;
+    }
+
+    public Entity? FindWithTag(string tag)
+    {
+        foreach (var e in _entities)
+            if (!e.Destroyed && e.ActiveInHierarchy && e.Tag == tag) return e;
+        return null;
+    }
+
+    /// <summary>Active entities with the tag, in creation order.</summary>
+    public List<Entity> FindAllWithTag(string tag)
+    {
+        var list = new List<Entity>();
+        FindAllWithTag(tag, list);
+        return list;
+    }
+
+    /// <summary>Fills <paramref name="into"/> (cleared first) with the active entities with the tag, in creation order.</summary>
+    public void FindAllWithTag(string tag, List<Entity> into)
+    {
+        into.Clear();
+        foreach (var e in _entities)
+            if (!e.Destroyed && e.ActiveInHierarchy && e.Tag == tag) into.Add(e);
+    }
+
+    /// <summary>First active and enabled component of type T in creation order.</summary>
+    public T? FindComponent<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var e in _entities)
+        {
+            if (e.Destroyed || (!includeInactive && !e.ActiveInHierarchy)) continue;
+            foreach (var c in e.ComponentList)
+                if (c is T t && !c.Destroyed && (includeInactive || c.Enabled)) return t;
+        }
+        return null;
+    }
+
+    public List<T> FindComponents<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var e in _entities)
+        {
+            if (e.Destroyed || (!includeInactive && !e.ActiveInHierarchy)) continue;
+            foreach (var c in e.ComponentList)
+                if (c is T t && !c.Destroyed && (includeInactive || c.Enabled)) list.Add(t);
+        }
+        return list;
+    }
+
+    /// <summary>An active entity by name, or by slash path from a root ("Canvas/Menu/Play").</summary>
+    public Entity? FindEntity(string nameOrPath)
+    {
+        int slash = nameOrPath.IndexOf('/');
+        if (slash < 0)
+        {
+            foreach (var e in _entities)
+                if (!e.Destroyed && e.ActiveInHierarchy && e.Name == nameOrPath) return e;
+            return null;
+        }
+        var rootName = nameOrPath[..slash];
+        foreach (var e in _entities)
+        {
+            if (e.Destroyed || e.Transform.Parent is not null || e.Name != rootName) continue;
+            var t = e.Transform.Find(nameOrPath[(slash + 1)..]);
+            if (t is not null && t.Entity.ActiveInHierarchy) return t.Entity;
+        }
+        return null;
+    }
+
+    /// <summary>Like <see cref="FindEntity"/> but inactive entities count too.</summary>
+    public Entity? FindEntityIncludingInactive(string path)
+    {
+        int slash = path.IndexOf('/');
+        var rootName = slash < 0 ? path : path[..slash];
+        foreach (var e in _entities)
+        {
+            if (e.Destroyed || e.Transform.Parent is not null || e.Name != rootName) continue;
+            if (slash < 0) return e;
+            var t = e.Transform.Find(path[(slash + 1)..]);
+            if (t is not null) return t.Entity;
+        }
+        return null;
+    }
+
+    // ------------------------------------------------------------------ lifecycle
+
+    /// <summary>While deferred (building a scene, copying a template) OnCreated/OnEnabled wait until the end.</summary>
+    internal void BeginDeferred() => _deferDepth++;
+
+    internal void EndDeferred()
+    {
+        if (--_deferDepth > 0) return;
+        while (_deferredCreation.Count > 0)
+        {
+            var batch = _deferredCreation.ToArray();
+            _deferredCreation.Clear();
+            foreach (var b in batch)
+                if (!b.IsDestroyed && b.Entity.ActiveInHierarchy) Awaken(b);
+        }
+    }
+
+    internal bool IsDeferred => _deferDepth > 0;
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (c is Behaviour b)
+        {
+            b.Hooks = MaskOf(b.GetType());
+            _behaviours.Add(b);
+        }
+        if (!c.Registered)
+        {
+            c.Registered = true;
+            try { c.OnRegister(); }
+            catch (Exception e) { Log.Exception(e, $"Exception registering {c}"); }
+        }
+        if (c is Behaviour beh && c.Entity.ActiveInHierarchy)
+        {
+            if (_deferDepth > 0) _deferredCreation.Add(beh);
+            else Awaken(beh);
+        }
+    }
+
+    private void Awaken(Behaviour b)
+    {
+        if (!b.Created)
+        {
+            b.Created = true;
+            try { b.OnCreated(); }
+            catch (Exception e) { LogHookException(b, "OnCreated", e); }
+        }
+        if (b.IsDestroyed || !b.Entity.ActiveInHierarchy) return;
+        if (b.Enabled) EnableNow(b);
+    }
+
+    private void EnableNow(Behaviour b)
+    {
+        if (b.EnabledHookRan) return;
+        b.EnabledHookRan = true;
+        if (!b.FirstFrameDone && !b.QueuedForFirstFrame)
+        {
+            b.QueuedForFirstFrame = true;
+            _firstFrameQueue.Add(b);
+        }
+        try { b.OnEnabled(); }
+        catch (Exception e) { LogHookException(b, "OnEnabled", e); }
+    }
+
+    private void DisableNow(Behaviour b)
+    {
+        if (!b.EnabledHookRan) return;
+        b.EnabledHookRan = false;
+        try { b.OnDisabled(); }
+        catch (Exception e) { LogHookException(b, "OnDisabled", e); }
+    }
+
+    internal void OnBehaviourEnabledChanged(Behaviour b)
+    {
+        if (!b.Entity.ActiveInHierarchy || b.Destroyed) return;
+        if (b.Enabled) EnableNow(b);
+        else DisableNow(b);
+    }
+
+    internal void OnEntityActivated(Entity e)
+    {
+        foreach (var c in e.ComponentList.ToArray())
+        {
+            if (c is not Behaviour b || b.Destroyed) continue;
+            if (_deferDepth > 0 && !b.Created) { if (!_deferredCreation.Contains(b)) _deferredCreation.Add(b); continue; }
+            Awaken(b);
+        }
+    }
+
+    internal void OnEntityDeactivated(Entity e)
+    {
+        foreach (var c in e.ComponentList.ToArray())
+            if (c is Behaviour b && !b.Destroyed) DisableNow(b);
+        Scheduler.StopRoutinesOf(e);
+    }
+
+    private HookMask MaskOf(Type type)
+    {
+        if (_hookMasks.TryGetValue(type, out var mask)) return mask;
+        bool Overrides(string name)
+        {
+            for (var t = type; t is not null && t != typeof(Behaviour); t = t.BaseType)
+                foreach (var m in t.GetMethods(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public |
+                                               System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly))
+                    if (m.Name == name && m.GetBaseDefinition().DeclaringType == typeof(Behaviour)) return true;
+            return false;
+        }
+        mask = HookMask.None;
+        if (Overrides(nameof(Behaviour.OnFrame))) mask |= HookMask.Frame;
+        if (Overrides(nameof(Behaviour.OnAfterFrame))) mask |= HookMask.AfterFrame;
+        if (Overrides(nameof(Behaviour.OnOverlay))) mask |= HookMask.Overlay;
+        if (Overrides(nameof(Behaviour.OnTriggerEnter)) || Overrides(nameof(Behaviour.OnTriggerStay)) || Overrides(nameof(Behaviour.OnTriggerExit)))
+            mask |= HookMask.Trigger;
+        if (Overrides(nameof(Behaviour.OnCollisionEnter)) || Overrides(nameof(Behaviour.OnCollisionStay)) || Overrides(nameof(Behaviour.OnCollisionExit)))
+            mask |= HookMask.Collision;
+        if (Overrides(nameof(Behaviour.OnAppPause))) mask |= HookMask.AppPause;
+        _hookMasks[type] = mask;
+        return mask;
+    }
+
+    // ------------------------------------------------------------------ end of frame
+
+    private void EndOfFrame()
+    {
+        ProcessDestroyQueue();
+        Scenes.ApplyPendingLoad();
+        if (_needsCompaction) Compact();
+    }
+
+    internal void ProcessDestroyQueue()
+    {
+        while (_destroyQueue.Count > 0)
+        {
+            var batch = _destroyQueue.ToArray();
+            _destroyQueue.Clear();
+            foreach (var target in batch)
+            {
+                if (target is Entity e) DestroyEntityNow(e);
+                else if (target is Component c) DestroyComponentNow(c);
+            }
+        }
+    }
+
+    internal void DestroyEntityNow(Entity e)
+    {
+        if (e.Destroyed) return;
+        // Children first leave with their parent: depth-first, parent's hooks first.
+        var order = new List<Entity>();
+        Collect(e, order);
+        foreach (var x in order)
+            foreach (var c in x.ComponentList)
+                if (c is Behaviour b && !b.Destroyed) DisableNow(b);
+        foreach (var x in order)
+            foreach (var c in x.ComponentList.ToArray())
+                FinishComponent(c);
+        e.Transform.DetachFromParentSilently();
+        foreach (var x in order) x.Destroyed = true;
+        _needsCompaction = true;
+    }
+
+    private static void Collect(Entity e, List<Entity> into)
+    {
+        into.Add(e);
+        foreach (var child in e.Transform.Children) Collect(child.Entity, into);
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.Destroyed || c.Entity.Destroyed) return;
+        if (c is Behaviour b) DisableNow(b);
+        FinishComponent(c);
+        c.Entity.ComponentList.Remove(c);
+    }
+
+    private void FinishComponent(Component c)
+    {
+        if (c.Destroyed) return;
+        if (c is Behaviour b)
+        {
+            Scheduler.StopRoutines(b, null);
+            Scheduler.Cancel(b, null);
+            if (b.Created)
+            {
+                try { b.OnDestroyed(); }
+                catch (Exception ex) { LogHookException(b, "OnDestroyed", ex); }
+            }
+        }
+        c.Destroyed = true;
+        if (c.Registered)
+        {
+            c.Registered = false;
+            try { c.OnUnregister(); }
+            catch (Exception ex) { Log.Exception(ex, $"Exception unregistering {c}"); }
+        }
+        _needsCompaction = true;
+    }
+
+    /// <summary>Destroys every root entity not kept across loads (scene unload).</summary>
+    internal void DestroySceneEntities()
+    {
+        foreach (var e in _entities.ToArray())
+            if (!e.Destroyed && e.Transform.Parent is null && !e.KeptAcrossLoads) DestroyEntityNow(e);
+        Scheduler.Prune();
+    }
+
+    private void Compact()
+    {
+        _needsCompaction = false;
+        _entities.RemoveAll(static e => e.Destroyed);
+        _behaviours.RemoveAll(static b => b.Destroyed);
+        _firstFrameQueue.RemoveAll(static b => b.Destroyed);
+        Scheduler.Prune();
+    }
+}

@@ -1,0 +1,8 @@
+namespace Velmora.Engine;
+
+/// <summary>Yielded by a routine: resume after this many seconds of real time, whatever the time scale.</summary>
+public sealed class WaitRealSeconds
+{
+    public WaitRealSeconds(float seconds) => Seconds = seconds;
+    public float Seconds { get; }
+}

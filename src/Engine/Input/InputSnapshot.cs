@@ -1,0 +1,43 @@
+using System.Numerics;
+
+namespace Velmora.Engine;
+
+/// <summary>The raw input of one frame: held named buttons, axes, the pointer (window pixels, origin top left) and the gyroscope.</summary>
+public sealed class InputSnapshot
+{
+    public HashSet<string> HeldButtons { get; } = new(StringComparer.Ordinal);
+    public Dictionary<string, float> Axes { get; } = new(StringComparer.Ordinal);
+    public bool PointerPresent { get; set; }
+    public Vector2 PointerPosition { get; set; }
+    public bool PointerHeld { get; set; }
+    public bool GyroscopeSupported { get; set; }
+
+    /// <summary>Rotation rate in radians per second about the device's axes.</summary>
+    public Vector3 GyroscopeRotationRate { get; set; }
+
+    public bool QuitRequested { get; set; }
+
+    public void Clear()
+    {
+        HeldButtons.Clear();
+        Axes.Clear();
+        PointerPresent = false;
+        PointerHeld = false;
+        GyroscopeSupported = false;
+        GyroscopeRotationRate = Vector3.Zero;
+        QuitRequested = false;
+    }
+
+    public void CopyFrom(InputSnapshot other)
+    {
+        Clear();
+        HeldButtons.UnionWith(other.HeldButtons);
+        foreach (var (k, v) in other.Axes) Axes[k] = v;
+        PointerPresent = other.PointerPresent;
+        PointerPosition = other.PointerPosition;
+        PointerHeld = other.PointerHeld;
+        GyroscopeSupported = other.GyroscopeSupported;
+        GyroscopeRotationRate = other.GyroscopeRotationRate;
+        QuitRequested = other.QuitRequested;
+    }
+}

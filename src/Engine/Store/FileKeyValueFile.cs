@@ -1,0 +1,38 @@
+namespace Velmora.Engine;
+
+/// <summary>
+/// The store's JSON file on disk. Writes go to a temporary file in the same folder, are flushed to the
+/// disk, then renamed over the old file, so the file is never half-written.
+/// </summary>
+public sealed class FileKeyValueFile : IKeyValueFile
+{
+    public FileKeyValueFile(string path) => Path = System.IO.Path.GetFullPath(path);
+
+    public string Path { get; }
+
+    public string? Read() => File.Exists(Path) ? File.ReadAllText(Path) : null;
+
+    public void Write(string text)
+    {
+        var dir = System.IO.Path.GetDirectoryName(Path)!;
+        Directory.CreateDirectory(dir);
+        var temp = System.IO.Path.Combine(dir, $".{System.IO.Path.GetFileName(Path)}.{Environment.ProcessId}.tmp");
+        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        using (var writer = new StreamWriter(stream))
+        {
+            writer.Write(text);
+            writer.Flush();
+            stream.Flush(flushToDisk: true);
+        }
+        File.Move(temp, Path, overwrite: true);
+    }
+
+    public string? MoveAside()
+    {
+        if (!File.Exists(Path)) return null;
+        var aside = $"{Path}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmss}";
+        for (int i = 1; File.Exists(aside); i++) aside = $"{Path}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmss}-{i}";
+        File.Move(Path, aside);
+        return aside;
+    }
+}

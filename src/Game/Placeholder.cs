@@ -1,0 +1,1 @@
+namespace Velmora.Game; internal static class Placeholder { }

@@ -1,0 +1,1 @@
+namespace Velmora.Services; internal static class Placeholder { }

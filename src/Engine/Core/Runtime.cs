@@ -104,7 +104,7 @@ public sealed class Runtime
         MainThread.Drain();
 
         bool blocked = false;
-        foreach (var layer in FullScreenLayers) blocked |= layer.IsShowing;
+        foreach (var layer in FullScreenLayers) blocked |= layer.IsShowing && layer.BlocksInput;
         Input.Sample(blocked);
         if (!blocked) Ui.DispatchPointer();
         foreach (var layer in FullScreenLayers) if (layer.IsShowing) Guard(layer.HandleInput, "full-screen layer");

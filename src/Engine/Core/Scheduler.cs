@@ -35,6 +35,9 @@ internal sealed class Scheduler
 
     private GameClock Clock => _runtime.Clock;
 
+    // Frame times are floats: a delay of 0.1 s must be due after five steps of 0.02 s.
+    private const double Tolerance = 1e-5;
+
     public int PendingInvocations => _invocations.Count;
     public int RunningRoutines => _routines.Count;
 
@@ -114,7 +117,7 @@ internal sealed class Scheduler
             var inv = _invocations[i];
             if (inv.Cancelled || inv.Owner.IsDestroyed) { inv.Cancelled = true; continue; }
             if (inv.ScheduledFrame >= frame) continue;
-            if (!inv.NextFrame && now < inv.Due) continue;
+            if (!inv.NextFrame && now + Tolerance < inv.Due) continue;
             if (inv.Rate >= 0)
             {
                 inv.Due = (inv.NextFrame ? now : inv.Due) + inv.Rate;
@@ -148,7 +151,7 @@ internal sealed class Scheduler
         {
             for (int i = 0; i < _destroys.Count; i++)
             {
-                if (_destroys[i].Due > now) continue;
+                if (_destroys[i].Due > now + Tolerance) continue;
                 _runtime.Destroy(_destroys[i].Target);
                 _destroys.RemoveAt(i--);
             }
@@ -158,8 +161,8 @@ internal sealed class Scheduler
     private bool IsReady(Routine r, long frame, double now)
     {
         if (frame < r.ResumeFrame) return false;
-        if (now < r.ResumeScaled) return false;
-        if (Clock.RealTime < r.ResumeReal) return false;
+        if (now + Tolerance < r.ResumeScaled) return false;
+        if (Clock.RealTime + Tolerance < r.ResumeReal) return false;
         if (r.Awaited is not null && r.Awaited.IsRunning) return false;
         if (r.Until is not null)
         {

@@ -10,7 +10,11 @@ public sealed class FileKeyValueFile : IKeyValueFile
 
     public string Path { get; }
 
-    public string? Read() => File.Exists(Path) ? File.ReadAllText(Path) : null;
+    public string? Read()
+    {
+        if (Directory.Exists(Path)) throw new IOException($"{Path} is a folder");
+        return File.Exists(Path) ? File.ReadAllText(Path) : null;
+    }
 
     public void Write(string text)
     {
@@ -29,10 +33,12 @@ public sealed class FileKeyValueFile : IKeyValueFile
 
     public string? MoveAside()
     {
-        if (!File.Exists(Path)) return null;
+        bool folder = Directory.Exists(Path);
+        if (!folder && !File.Exists(Path)) return null;
         var aside = $"{Path}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmss}";
         for (int i = 1; File.Exists(aside); i++) aside = $"{Path}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmss}-{i}";
-        File.Move(Path, aside);
+        if (folder) Directory.Move(Path, aside);
+        else File.Move(Path, aside);
         return aside;
     }
 }

@@ -1,0 +1,96 @@
+namespace Velmora.Engine;
+
+/// <summary>
+/// Draws a built-in mesh at its entity's world placement while the entity is active and the renderer is
+/// enabled. Sizes in local units: a cube 1×1×1, a sphere of diameter 1, a cylinder (and capsule) of
+/// diameter 1 and height 2 along y, a plane 10×10 in x/z facing +y, a quad 1×1 in x/y facing −z; all
+/// centred on the origin.
+/// <para>Materials are shared like assets: <see cref="SharedMaterial"/> is the one in use, possibly by other
+/// renderers too. Reading or changing <see cref="Material"/> first gives this renderer its own copy, so the
+/// others keep theirs. Copies made by <see cref="Runtime.Instantiate"/> share the source's material until
+/// one of them changes it. Main thread only.</para>
+/// </summary>
+public sealed class MeshRenderer : Component, IColorable
+{
+    private Material _material = new();
+    private bool _ownsMaterial;
+
+    /// <summary>Which built-in mesh to draw (see the sizes above).</summary>
+    public PrimitiveShape Shape { get; set; } = PrimitiveShape.Cube;
+
+    /// <summary>The material in use, shared with whoever else uses it; changes show on all of them.</summary>
+    public Material SharedMaterial
+    {
+        get => _material;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            _material = value;
+            _ownsMaterial = false;
+        }
+    }
+
+    /// <summary>
+    /// This renderer's own material: the first read copies the shared one, so changes through it affect
+    /// this renderer only. Assigning a material makes it this renderer's own as it is (no copy).
+    /// </summary>
+    public Material Material
+    {
+        get
+        {
+            if (!_ownsMaterial)
+            {
+                _material = _material.Clone();
+                _ownsMaterial = true;
+            }
+            return _material;
+        }
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            _material = value;
+            _ownsMaterial = true;
+        }
+    }
+
+    /// <summary>Whether this renderer has its own copy of its material.</summary>
+    public bool HasOwnMaterial => _ownsMaterial;
+
+    /// <summary>The material's main colour; setting it gives this renderer its own material first.</summary>
+    public Color Color
+    {
+        get => _material.Color;
+        set
+        {
+            if (_material.Color == value) return; // nothing changes, so nothing to copy
+            Material.Color = value;
+        }
+    }
+
+    internal MeshDraw ToDraw()
+    {
+        var m = _material;
+        return new MeshDraw
+        {
+            Shape = Shape,
+            World = Transform.LocalToWorld,
+            Color = m.Color,
+            Emission = m.EmissionColor,
+            Texture = m.MainTexture,
+            TextureOffset = m.MainTextureOffset,
+            TextureScale = m.MainTextureScale,
+            Unlit = m.Unlit,
+            Layer = Entity.Layer,
+        };
+    }
+
+    protected internal override void OnRegister() => Runtime.Rendering.Add(this);
+    protected internal override void OnUnregister() => Runtime.Rendering.Remove(this);
+
+    protected internal override void OnCloned(Component source)
+    {
+        // The copy shares the source's material; from now on neither may change it in place.
+        _ownsMaterial = false;
+        if (source is MeshRenderer original && ReferenceEquals(original._material, _material)) original._ownsMaterial = false;
+    }
+}

@@ -9,6 +9,7 @@ namespace Velmora.Engine;
 public abstract class WaypointPath
 {
     private const float DuplicateDistanceSquared = 1e-10f;
+    private const int RefineSteps = 4;
 
     private protected readonly Vector3[] P;
     private float[] _distances = [0f];
@@ -64,9 +65,25 @@ public abstract class WaypointPath
             if (_distances[mid] <= distance) lo = mid;
             else hi = mid;
         }
+        float n = _distances.Length - 1;
+        float target = distance - _distances[lo];
         float span = _distances[hi] - _distances[lo];
-        float f = span > 0f ? (distance - _distances[lo]) / span : 0f;
-        return (lo + f) / (_distances.Length - 1);
+        if (!(span > 0f)) return lo / n;
+
+        // Between two samples the parameter does not move evenly with distance either; a few steps of
+        // false position on the chord from the lower sample find the point at the right distance.
+        var from = Evaluate(lo / n);
+        float a = 0f, ga = 0f, b = 1f, gb = span;
+        float f = target / span;
+        for (int i = 0; i < RefineSteps; i++)
+        {
+            float g = Vector3.Distance(from, Evaluate((lo + f) / n));
+            if (MathF.Abs(g - target) < 1e-6f * Length) break;
+            if (g < target) { a = f; ga = g; }
+            else { b = f; gb = g; }
+            f = gb > ga ? a + (b - a) * (target - ga) / (gb - ga) : (a + b) / 2f;
+        }
+        return (lo + f) / n;
     }
 
     /// <summary>The point <paramref name="distance"/> along the path.</summary>

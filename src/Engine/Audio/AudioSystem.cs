@@ -74,9 +74,17 @@ public sealed class AudioSystem
     {
         bool listenerChanged = _listenerChanged;
         _listenerChanged = false;
-        for (int i = 0; i < _sources.Count; i++) _sources[i].PushChanges(listenerChanged);
+        for (int i = 0; i < _sources.Count; i++)
+        {
+            try { _sources[i].PushChanges(listenerChanged); }
+            catch (Exception e) { _runtime.Log.Exception(e, $"Exception in the audio output for {_sources[i]}"); }
+        }
         Guard(0, static (o, _) => o.Update());
-        for (int i = 0; i < _sources.Count; i++) _sources[i].RefreshPlaying();
+        for (int i = 0; i < _sources.Count; i++)
+        {
+            try { _sources[i].RefreshPlaying(); }
+            catch (Exception e) { _runtime.Log.Exception(e, $"Exception in the audio output for {_sources[i]}"); }
+        }
     }
 
     private void Guard(int voice, Action<IAudioOutput, int> call)

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Velmora.Engine;
 
-/// <summary>Straight lines from point to point.</summary>
+/// <summary>Straight lines from point to point; its arc-length table is exact. Immutable once built; safe to share.</summary>
 public sealed class LinearPath : WaypointPath
 {
     public LinearPath(ReadOnlySpan<Vector3> points) : base(points) => BuildArcLengthTable(1);

@@ -31,9 +31,6 @@ internal sealed class PathTween : Tween
         _lookAhead = float.IsFinite(options.LookAhead) ? Math.Clamp(options.LookAhead, 0f, 1f) : 0f;
     }
 
-    /// <summary>The path being followed, once the tween has started.</summary>
-    public WaypointPath? Path => _path;
-
     private protected override void ReadStart()
     {
         var points = new Vector3[_waypoints.Length + 1];

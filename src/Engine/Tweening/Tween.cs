@@ -64,7 +64,11 @@ public abstract class Tween
     internal long CreatedFrame => _createdFrame;
     internal bool InRunnerList { get; set; }
 
-    /// <summary>Waits <paramref name="seconds"/> before starting (read the start value then). Chain it to the creator.</summary>
+    /// <summary>
+    /// Waits <paramref name="seconds"/> before starting (the start value is read then). Chain it to the creator:
+    /// it applies only in the frame the tween was made, before it first advanced. A zero-length tween that already
+    /// jumped to its end is put back and jumps after the delay (completion actions that already ran are not repeated).
+    /// </summary>
     public Tween SetDelay(float seconds)
     {
         if (!(seconds > 0f) || !IsFresh) return this;

@@ -1,0 +1,11 @@
+namespace Velmora.Engine.Tests;
+
+/// <summary>Ways an audio source leaves the sounding scene.</summary>
+public enum SourceSilencer
+{
+    DisableComponent,
+    DeactivateEntity,
+    DeactivateParent,
+    DestroyEntity,
+    DestroyComponent,
+}

@@ -1,0 +1,15 @@
+using Velmora.Engine;
+
+namespace Velmora.Engine.Tests;
+
+/// <summary>Runs <see cref="Make"/> once, in its first OnFrame.</summary>
+internal sealed class TweenMaker : Behaviour
+{
+    public Func<Tween>? Make;
+
+    protected internal override void OnFrame()
+    {
+        Make?.Invoke();
+        Make = null;
+    }
+}

@@ -52,7 +52,7 @@ public sealed class Runtime
         Ui = new UiSystem(this);
         Tweens = new TweenRunner(this);
         Animation = new AnimationSystem(this);
-        Audio = new AudioSystem(this, options.Audio ?? new NullAudioOutput());
+        Audio = new AudioSystem(this, options.Audio ?? new NullAudioOutput(options.Clock));
         Rendering = new RenderSystem(this);
         Current = this;
     }

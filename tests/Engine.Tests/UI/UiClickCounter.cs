@@ -1,0 +1,23 @@
+using System.Collections;
+
+namespace Velmora.Engine.Tests;
+
+/// <summary>A target for stored button bindings: counts calls, sums arguments, runs a one-frame routine.</summary>
+internal sealed class UiClickCounter : Behaviour
+{
+    public int Hits;
+    public int Sum;
+    public float LastValue = float.NaN;
+    public int RoutineSteps;
+
+    private void Hit() => Hits++;
+    private void HitWith(int amount) => Sum += amount;
+    private void TakeValue(float value) => LastValue = value;
+
+    private IEnumerator Later()
+    {
+        RoutineSteps++;
+        yield return null;
+        RoutineSteps++;
+    }
+}

@@ -104,6 +104,35 @@ public sealed class HeadlessGame : IDisposable
         Step();
     }
 
+    /// <summary>
+    /// Clicks the UI element at a slash path ("Canvas/Menu/Play") the way a player would: pointer down on
+    /// its centre for one frame, up on the next. False when the element is not on screen.
+    /// </summary>
+    public bool Click(string uiPath)
+    {
+        var at = Runtime.Ui.PointerAt(uiPath);
+        if (at is null) return false;
+        ClickAt(at.Value);
+        return true;
+    }
+
+    /// <summary>Holds the pointer down on an element for some frames, then releases it.</summary>
+    public bool Hold(string uiPath, int frames)
+    {
+        var at = Runtime.Ui.PointerAt(uiPath);
+        if (at is null) return false;
+        var v = Runtime.Input.Virtual;
+        v.PointerPosition = at.Value;
+        v.PointerHeld = true;
+        Step(frames);
+        v.PointerHeld = false;
+        Step();
+        return true;
+    }
+
+    /// <summary>Whether some text painted on screen in the last frame contains <paramref name="text"/>.</summary>
+    public bool ShowsText(string text) => Renderer.Texts.Any(t => t.Contains(text, StringComparison.Ordinal));
+
     public Entity? Find(string path) => Runtime.FindEntityIncludingInactive(path);
 
     public void Dispose()

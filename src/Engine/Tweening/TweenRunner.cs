@@ -81,6 +81,19 @@ public sealed class TweenRunner
     public Tween ColorOf(IColorable target, EngineObject owner, Color end, float duration) =>
         Launch(new ColorableTween(this, NotNull(target), NotNull(owner), end, duration));
 
+    /// <summary>Tweens a UI element's anchored position (reference units).</summary>
+    public Tween AnchoredPosition(UiRect rect, Vector2 end, float duration)
+    {
+        NotNull(rect);
+        return Vector2(rect, () => rect.AnchoredPosition, v => rect.AnchoredPosition = v, end, duration);
+    }
+
+    /// <summary>Tweens the colour of a UI graphic.</summary>
+    public Tween ColorOf(UiGraphic graphic, Color end, float duration) => ColorOf(graphic, graphic, end, duration);
+
+    /// <summary>Tweens the main colour of a renderer's own material.</summary>
+    public Tween ColorOf(MeshRenderer renderer, Color end, float duration) => ColorOf(renderer, renderer, end, duration);
+
     /// <summary>
     /// Moves <paramref name="t"/> (world position) through <paramref name="waypoints"/>, starting from where it is
     /// when the tween starts, at an even speed along the path. The waypoints are copied.

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Velmora.Engine;
 
@@ -58,8 +59,9 @@ public sealed class AdKit : IDisposable
 
     /// <summary>
     /// The kit the game's code uses. Hosts (the desktop program, the test harness) install theirs; when none is
-    /// installed (or it was disposed), an automatic kit with default settings over <see cref="Engine.Runtime.Current"/> is made on first use.
+    /// installed (or it was disposed, or null was set), an automatic kit with default settings over <see cref="Engine.Runtime.Current"/> is made on first use.
     /// </summary>
+    [AllowNull]
     public static AdKit Shared
     {
         get

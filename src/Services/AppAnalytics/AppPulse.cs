@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Velmora.Engine;
 
 namespace Velmora.Services.AppAnalytics;
@@ -43,9 +44,10 @@ public sealed class AppPulse : IDisposable
     }
 
     /// <summary>
-    /// The instance the game's code uses. Hosts install their own; when none is installed (or it was disposed),
+    /// The instance the game's code uses. Hosts install their own; when none is installed (or it was disposed, or null was set),
     /// one over <see cref="Runtime.Current"/> that keeps events in memory and has no remote file is made on first use.
     /// </summary>
+    [AllowNull]
     public static AppPulse Shared
     {
         get
@@ -86,6 +88,19 @@ public sealed class AppPulse : IDisposable
     public Task<DependencyStatus> CheckDependenciesAsync()
     {
         var tcs = new TaskCompletionSource<DependencyStatus>();
+        RunDependencyCheck(status => tcs.SetResult(status), e => tcs.SetException(e));
+        return tcs.Task;
+    }
+
+    /// <summary>The callback form of <see cref="CheckDependenciesAsync"/>: one of the two actions runs on the worker thread.</summary>
+    public void CheckDependencies(Action<DependencyStatus> onDone, Action<Exception>? onFault = null)
+    {
+        ArgumentNullException.ThrowIfNull(onDone);
+        RunDependencyCheck(onDone, e => onFault?.Invoke(e));
+    }
+
+    private void RunDependencyCheck(Action<DependencyStatus> done, Action<Exception> fault)
+    {
         var status = Settings.DependencyStatus;
         bool faults = Settings.DependencyCheckFaults;
         _worker.Schedule(Settings.DependencyCheckLatencyMs, () =>
@@ -93,24 +108,13 @@ public sealed class AppPulse : IDisposable
             if (faults)
             {
                 _runtime.Log.Warning("AppPulse: the dependency check failed without a status.");
-                tcs.SetException(new InvalidOperationException("The dependency check could not run."));
+                fault(new InvalidOperationException("The dependency check could not run."));
                 return;
             }
             _available = status == DependencyStatus.Available;
             if (!_available) _runtime.Log.Warning($"AppPulse: dependency check reported {status}.");
-            tcs.SetResult(status);
+            done(status);
         });
-        return tcs.Task;
-    }
-
-    /// <summary>The callback form of <see cref="CheckDependenciesAsync"/>: one of the two actions runs on the worker thread.</summary>
-    public void CheckDependencies(Action<DependencyStatus> onDone, Action<Exception>? onFault = null)
-    {
-        CheckDependenciesAsync().ContinueWith(t =>
-        {
-            if (t.IsCompletedSuccessfully) onDone(t.Result);
-            else onFault?.Invoke(t.Exception?.GetBaseException() ?? new TaskCanceledException());
-        }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
     /// <summary>An event with no parameters.</summary>

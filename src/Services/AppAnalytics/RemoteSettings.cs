@@ -20,8 +20,9 @@ namespace Velmora.Services.AppAnalytics;
 /// <para>Boolean reads of a text that is not a boolean throw <see cref="FormatException"/> (see <see cref="ConfigValue"/>);
 /// <see cref="TryGetBoolean"/> reports the same failure as false.</para>
 /// <para>Threads: reads, defaults and <see cref="Info"/> may be used from any thread. The tasks complete on the
-/// service's worker thread (never the main thread), and their continuations run there unless the caller moves
-/// them (<see cref="MainThreadTaskExtensions.ContinueOnMainThread(Task, Action{Task}, MainThreadQueue?)"/>).</para>
+/// service's worker thread (never the main thread), and continuations attached before that run there unless the
+/// caller moves them (<see cref="MainThreadTaskExtensions.ContinueOnMainThread(Task, Action{Task}, MainThreadQueue?)"/>);
+/// as with any task, a continuation attached after completion runs where it is attached.</para>
 /// </summary>
 public sealed class RemoteSettings
 {
@@ -171,11 +172,21 @@ public sealed class RemoteSettings
         return tcs.Task;
     }
 
-    /// <summary>Fetches (cache age zero) and then activates; faults as either step does.</summary>
-    public async Task<bool> FetchAndActivateAsync()
+    /// <summary>Fetches (cache age zero) and then activates; faults as either step does. Completes on the worker thread.</summary>
+    public Task<bool> FetchAndActivateAsync()
     {
-        await FetchAsync(TimeSpan.Zero).ConfigureAwait(false);
-        return await ActivateAsync().ConfigureAwait(false);
+        var result = new TaskCompletionSource<bool>();
+        FetchAsync(TimeSpan.Zero).ContinueWith(fetch =>
+        {
+            if (fetch.IsFaulted) { result.SetException(fetch.Exception!.InnerExceptions); return; }
+            ActivateAsync().ContinueWith(activate =>
+            {
+                if (activate.IsFaulted) result.SetException(activate.Exception!.InnerExceptions);
+                else if (activate.IsCanceled) result.SetCanceled();
+                else result.SetResult(activate.Result);
+            }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        return result.Task;
     }
 
     /// <summary>The value of a key: the activated remote value, else the default, else the static empty value.</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Velmora.Engine;
 
 namespace Velmora.Services.GameAnalytics;
@@ -32,8 +33,9 @@ public sealed class PlayMetrics
 
     /// <summary>
     /// The instance the game's code uses. Hosts install their own; when none is installed, one that keeps
-    /// its events in memory only is made on first use.
+    /// its events in memory only is made on first use (setting null goes back to that).
     /// </summary>
+    [AllowNull]
     public static PlayMetrics Shared
     {
         get { lock (SharedGate) return _shared ??= new PlayMetrics(new AnalyticsJournal(null, Runtime.Current?.Log)); }

@@ -365,6 +365,39 @@ public class AdKitTests
     }
 
     [Fact]
+    public void An_automatic_banner_records_its_impression_and_a_press_on_the_strip_opens_and_then_closes_its_content()
+    {
+        var rt = new Runtime();
+        var settings = Instant();
+        settings.BannerClickReturnMs = 0;
+        using var kit = new AdKit(rt, settings);
+        var banner = kit.CreateBanner("banner-unit", kit.FullWidthAdaptiveBannerSize(), BannerPosition.Bottom);
+        var calls = new CallbackRecorder();
+        banner.Loaded += () => calls.Add("loaded");
+        banner.ImpressionRecorded += () => calls.Add("impression");
+        banner.Paid += v => calls.Add("paid " + v.ValueMicros);
+        banner.Clicked += () => calls.Add("clicked");
+        banner.FullScreenContentOpened += () => calls.Add("opened");
+        banner.FullScreenContentClosed += () => calls.Add("closed");
+        banner.Load(new AdRequest());
+        kit.WaitForIdle();
+        rt.Step(1 / 60.0);
+        kit.WaitForIdle();
+        Assert.Equal(["loaded", "impression", "paid 350"], calls.Names);
+
+        rt.Input.Virtual.PointerPosition = new System.Numerics.Vector2(270, 935);
+        rt.Input.Virtual.PointerHeld = true;
+        rt.Step(1 / 60.0);
+        kit.WaitForIdle();
+        rt.Step(1 / 60.0);
+        rt.Step(1 / 60.0);
+
+        Assert.Equal(["loaded", "impression", "paid 350", "clicked", "opened", "closed"], calls.Names);
+        Assert.Equal(kit.CallbackThreadId, calls.Threads[2]);
+        Assert.All(calls.Threads.Where((_, i) => i != 2), t => Assert.Equal(Environment.CurrentManagedThreadId, t));
+    }
+
+    [Fact]
     public void The_main_thread_executor_runs_work_only_when_the_frame_drains_the_queue()
     {
         var rt = new Runtime();

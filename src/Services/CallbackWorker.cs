@@ -94,7 +94,7 @@ internal sealed class CallbackWorker : IDisposable
                 _busy = true;
             }
             try { work(); }
-            catch (Exception e) { _log()?.Exception(e, $"Exception in a {_name} callback"); }
+            catch (Exception e) { _log()?.Exception(e, $"Exception in a callback on the {_name}"); }
             lock (_gate)
             {
                 _busy = false;

@@ -9,7 +9,7 @@ namespace Velmora.Services;
 /// Makes the stand-in SDKs for a run and installs them as <see cref="AdKit.Shared"/>, <see cref="PlayMetrics.Shared"/>
 /// and <see cref="AppPulse.Shared"/>: the ads kit with the settings of <c>ads.json</c>, both analytics services over
 /// one journal (<c>analytics.jsonl</c>), the remote configuration over <c>remote-config.json</c>, all in
-/// <paramref name="dataFolder"/> (in memory only, with defaults, when it is null). Call on the main thread at start-up.
+/// the data folder given to <see cref="Install"/> (in memory only, with defaults, when it is null). Call on the main thread at start-up.
 /// </summary>
 public static class StandInSdks
 {

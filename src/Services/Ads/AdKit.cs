@@ -32,13 +32,13 @@ public sealed class AdKit : IDisposable
     internal readonly CallbackWorker Worker;
     private readonly Random _random;
     private readonly Random _presentationRandom;
-    private readonly List<Action<InitializationStatus>> _initCallbacks = new();
+    private readonly List<Action<StartupReport>> _initCallbacks = new();
     private readonly List<PendingLoad> _pending = new();
     private readonly List<AdLoadRecord> _history = new();
-    private readonly List<BannerView> _banners = new();
+    private readonly List<BannerAd> _banners = new();
     private readonly FullScreenAd?[] _current = new FullScreenAd?[2];
     private readonly FullScreenAdLayer _layer;
-    private InitializationStatus? _status;
+    private StartupReport? _status;
     private bool _initRequested;
     private FullScreenAd? _showing;
 
@@ -52,7 +52,7 @@ public sealed class AdKit : IDisposable
         Mode = mode;
         _random = new Random(Settings.Seed);
         _presentationRandom = new Random(unchecked(Settings.Seed * 31 + 7));
-        Worker = new CallbackWorker("AdKit callbacks", () => Runtime.Log);
+        Worker = new CallbackWorker("AdKit worker", () => Runtime.Log);
         _layer = new FullScreenAdLayer(this);
         Manual = new AdKitManual(this);
     }
@@ -107,7 +107,7 @@ public sealed class AdKit : IDisposable
     public bool IsInitialized { get { lock (Gate) return _status is not null; } }
 
     /// <summary>The status initialisation reported; null before.</summary>
-    public InitializationStatus? InitializationStatus { get { lock (Gate) return _status; } }
+    public StartupReport? StartupReport { get { lock (Gate) return _status; } }
 
     /// <summary>Every load asked for so far, in order.</summary>
     public List<AdLoadRecord> LoadHistory { get { lock (Gate) return new List<AdLoadRecord>(_history); } }
@@ -132,10 +132,10 @@ public sealed class AdKit : IDisposable
     /// Starts the SDK. <paramref name="onComplete"/> runs once on the worker thread with the adapters' states when
     /// initialisation completes (at once, on the worker, when it already has). Never, with <see cref="AdKitSettings.InitNeverCompletes"/>.
     /// </summary>
-    public void Initialize(Action<InitializationStatus> onComplete)
+    public void Initialize(Action<StartupReport> onComplete)
     {
         ArgumentNullException.ThrowIfNull(onComplete);
-        InitializationStatus? done;
+        StartupReport? done;
         bool start = false;
         lock (Gate)
         {
@@ -155,14 +155,14 @@ public sealed class AdKit : IDisposable
     internal bool InitializationPending { get { lock (Gate) return _initRequested && _status is null; } }
 
     // Worker thread.
-    internal void CompleteInitialization(IReadOnlyList<AdapterStatus> adapters)
+    internal void CompleteInitialization(IReadOnlyList<AdapterReport> adapters)
     {
-        Action<InitializationStatus>[] callbacks;
-        InitializationStatus status;
+        Action<StartupReport>[] callbacks;
+        StartupReport status;
         lock (Gate)
         {
             if (_status is not null) return;
-            _status = status = new InitializationStatus(new List<AdapterStatus>(adapters));
+            _status = status = new StartupReport(new List<AdapterReport>(adapters));
             callbacks = _initCallbacks.ToArray();
             _initCallbacks.Clear();
         }
@@ -205,14 +205,14 @@ public sealed class AdKit : IDisposable
     public BannerSize FullWidthAdaptiveBannerSize() => BannerSize.AnchoredAdaptiveFullWidth(Runtime.Device.ScreenWidth);
 
     /// <summary>Makes a banner view (main thread). It shows once an ad is loaded into it.</summary>
-    public BannerView CreateBanner(string adUnitId, BannerSize size, BannerPosition position)
+    public BannerAd CreateBanner(string adUnitId, BannerSize size, BannerPosition position)
     {
-        var view = new BannerView(this, adUnitId, size, position);
+        var view = new BannerAd(this, adUnitId, size, position);
         lock (Gate) _banners.Add(view);
         return view;
     }
 
-    internal void StartBannerLoad(BannerView view, AdRequest request)
+    internal void StartBannerLoad(BannerAd view, AdRequest request)
     {
         bool automatic = Mode == AdKitMode.Automatic;
         StartLoad(AdFormat.Banner, view.AdUnitId, request, outcome =>
@@ -263,23 +263,23 @@ public sealed class AdKit : IDisposable
     internal int PendingCount(AdFormat format) { lock (Gate) return _pending.FindAll(p => p.Format == format).Count; }
 
     // Worker thread.
-    private ResponseInfo NewResponse(AdFormat format, string? adUnitId, string? adapterClassName)
+    private AdResponse NewResponse(AdFormat format, string? adUnitId, string? adapterClassName)
     {
         lock (Gate)
         {
-            AdapterStatus? adapter = null;
+            AdapterReport? adapter = null;
             if (adapterClassName is null)
             {
-                var ready = new List<AdapterStatus>();
+                var ready = new List<AdapterReport>();
                 foreach (var a in _status?.Adapters ?? Settings.Adapters) if (a.IsReady) ready.Add(a);
                 if (ready.Count > 0) adapter = ready[_random.Next(ready.Count)];
             }
             else
             {
-                adapter = _status?.Find(adapterClassName) ?? new AdapterStatus(adapterClassName, AdapterState.Ready, "Ready", 0);
+                adapter = _status?.Find(adapterClassName) ?? new AdapterReport(adapterClassName, AdapterState.Ready, "Ready", 0);
             }
             var id = _random.NextInt64().ToString("x16", CultureInfo.InvariantCulture);
-            return new ResponseInfo(id, adUnitId ?? "", format, adapter?.ClassName ?? HouseAdapterClassName, adapter?.LatencyMs ?? 0);
+            return new AdResponse(id, adUnitId ?? "", format, adapter?.ClassName ?? HouseAdapterClassName, adapter?.LatencyMs ?? 0);
         }
     }
 
@@ -384,7 +384,7 @@ public sealed class AdKit : IDisposable
         lock (Gate) return _current[(int)format];
     }
 
-    internal BannerView? LatestBanner()
+    internal BannerAd? LatestBanner()
     {
         lock (Gate)
         {
@@ -393,7 +393,7 @@ public sealed class AdKit : IDisposable
         }
     }
 
-    internal AdValue PaidValue(AdFormat format) =>
+    internal AdRevenue PaidValue(AdFormat format) =>
         new(Settings.PaidValueMicros.GetValueOrDefault(format), Settings.CurrencyCode, Settings.Precision);
 
     internal AdProduct PickProduct()
@@ -429,7 +429,7 @@ public sealed class AdKit : IDisposable
         if (IsDisposed) return;
         Worker.Dispose();
         _layer.End();
-        BannerView[] banners;
+        BannerAd[] banners;
         lock (Gate) banners = _banners.ToArray();
         foreach (var b in banners) b.Destroy();
         lock (SharedGate) if (_shared == this) _shared = null;

@@ -22,7 +22,7 @@ public sealed class AdKitManual
     public bool InitializationPending => _kit.InitializationPending;
 
     /// <summary>Completes initialisation with these adapters (the settings' adapters when null).</summary>
-    public void CompleteInitialization(IReadOnlyList<AdapterStatus>? adapters = null)
+    public void CompleteInitialization(IReadOnlyList<AdapterReport>? adapters = null)
     {
         RequireManual();
         if (!_kit.InitializationPending) throw new InvalidOperationException("Initialize has not been called, or it has completed.");
@@ -98,10 +98,10 @@ public sealed class AdKitManual
     }
 
     /// <summary>The ad of the format loaded or shown most recently reports what its impression earned.</summary>
-    public void Paid(AdFormat format, long valueMicros, string currencyCode, AdValuePrecision precision)
+    public void Paid(AdFormat format, long valueMicros, string currencyCode, RevenuePrecision precision)
     {
         RequireManual();
-        var value = new AdValue(valueMicros, currencyCode, precision);
+        var value = new AdRevenue(valueMicros, currencyCode, precision);
         if (format == AdFormat.Banner) { var b = Banner(); _kit.Worker.Post(() => b.RaisePaid(value)); return; }
         var ad = Latest(format);
         _kit.Worker.Post(() => ad.RaisePaid(value));
@@ -113,5 +113,5 @@ public sealed class AdKitManual
     private FullScreenAd Latest(AdFormat format) =>
         _kit.LastOf(format) ?? throw new InvalidOperationException($"No {format} ad has been loaded.");
 
-    private BannerView Banner() => _kit.LatestBanner() ?? throw new InvalidOperationException("No banner view exists.");
+    private BannerAd Banner() => _kit.LatestBanner() ?? throw new InvalidOperationException("No banner view exists.");
 }

@@ -36,7 +36,7 @@ public sealed class AdKitSettings
     public bool InitNeverCompletes { get; set; }
 
     /// <summary>The mediation adapters initialisation reports, in order.</summary>
-    public List<AdapterStatus> Adapters { get; set; } = DefaultAdapters();
+    public List<AdapterReport> Adapters { get; set; } = DefaultAdapters();
 
     /// <summary>Milliseconds from a load call to its result.</summary>
     public Dictionary<AdFormat, int> LatencyMs { get; } = new() { [AdFormat.Interstitial] = 700, [AdFormat.Rewarded] = 900, [AdFormat.Banner] = 450 };
@@ -63,12 +63,12 @@ public sealed class AdKitSettings
     /// <summary>What each impression earns, in micros.</summary>
     public Dictionary<AdFormat, long> PaidValueMicros { get; } = new() { [AdFormat.Interstitial] = 4200, [AdFormat.Rewarded] = 9800, [AdFormat.Banner] = 350 };
     public string CurrencyCode { get; set; } = "USD";
-    public AdValuePrecision Precision { get; set; } = AdValuePrecision.Estimated;
+    public RevenuePrecision Precision { get; set; } = RevenuePrecision.Estimated;
 
     /// <summary>How long a clicked banner's content stays open before it reports closed.</summary>
     public int BannerClickReturnMs { get; set; } = 1500;
 
-    public static List<AdapterStatus> DefaultAdapters() =>
+    public static List<AdapterReport> DefaultAdapters() =>
     [
         new("com.velmora.adkit.mediation.HouseAdsAdapter", AdapterState.Ready, "Ready", 8),
         new("com.velmora.adkit.mediation.unity.UnityBridgeAdapter", AdapterState.Ready, "Ready", 42),
@@ -218,10 +218,10 @@ public sealed class AdKitSettings
         if (includeBanner) into[AdFormat.Banner] = all;
     }
 
-    private static List<AdapterStatus> ReadAdapters(JsonElement e)
+    private static List<AdapterReport> ReadAdapters(JsonElement e)
     {
         Expect(e, JsonValueKind.Array);
-        var list = new List<AdapterStatus>();
+        var list = new List<AdapterReport>();
         foreach (var a in e.EnumerateArray())
         {
             Expect(a, JsonValueKind.Object);
@@ -229,25 +229,25 @@ public sealed class AdKitSettings
             bool ready = !a.TryGetProperty("ready", out var r) || Flag(r);
             string description = a.TryGetProperty("description", out var d) ? Text(d) : ready ? "Ready" : "Not ready.";
             int latency = a.TryGetProperty("latencyMs", out var l) ? Millis(l) : 0;
-            list.Add(new AdapterStatus(Text(cn), ready ? AdapterState.Ready : AdapterState.NotReady, description, latency));
+            list.Add(new AdapterReport(Text(cn), ready ? AdapterState.Ready : AdapterState.NotReady, description, latency));
         }
         return list;
     }
 
-    private static AdValuePrecision ReadPrecision(JsonElement e)
+    private static RevenuePrecision ReadPrecision(JsonElement e)
     {
         if (e.ValueKind == JsonValueKind.Number)
         {
             var n = (int)Number(e);
             if (n < 0 || n > 3) throw new FormatException("precision must be 0 to 3");
-            return (AdValuePrecision)n;
+            return (RevenuePrecision)n;
         }
         return Text(e).ToLowerInvariant() switch
         {
-            "unknown" => AdValuePrecision.Unknown,
-            "estimated" => AdValuePrecision.Estimated,
-            "publisherprovided" or "publisher-provided" or "publisher_provided" => AdValuePrecision.PublisherProvided,
-            "precise" => AdValuePrecision.Precise,
+            "unknown" => RevenuePrecision.Unknown,
+            "estimated" => RevenuePrecision.Estimated,
+            "publisherprovided" or "publisher-provided" or "publisher_provided" => RevenuePrecision.PublisherProvided,
+            "precise" => RevenuePrecision.Precise,
             var other => throw new FormatException($"unknown precision \"{other}\""),
         };
     }

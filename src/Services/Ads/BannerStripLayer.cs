@@ -13,9 +13,9 @@ internal sealed class BannerStripLayer : IFullScreenLayer
     private static readonly Color Badge = new(0.98f, 0.78f, 0.2f);
 
     private readonly AdKit _kit;
-    private readonly BannerView _view;
+    private readonly BannerAd _view;
 
-    public BannerStripLayer(AdKit kit, BannerView view)
+    public BannerStripLayer(AdKit kit, BannerAd view)
     {
         _kit = kit;
         _view = view;

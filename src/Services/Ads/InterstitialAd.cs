@@ -6,8 +6,8 @@ namespace Velmora.Services.Ads;
 /// </summary>
 public sealed class InterstitialAd : FullScreenAd
 {
-    internal InterstitialAd(AdKit kit, string adUnitId, ResponseInfo info) : base(kit, AdFormat.Interstitial, adUnitId, info) { }
+    internal InterstitialAd(AdKit kit, string adUnitId, AdResponse info) : base(kit, AdFormat.Interstitial, adUnitId, info) { }
 
-    /// <summary>Shows the ad; when it cannot be shown, <see cref="FullScreenAd.FullScreenContentFailed"/> follows on the worker thread.</summary>
+    /// <summary>Shows the ad; when it cannot be shown, <see cref="FullScreenAd.ShowFailed"/> follows on the worker thread.</summary>
     public void Show() => Kit.BeginShow(this);
 }

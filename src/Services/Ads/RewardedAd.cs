@@ -9,10 +9,10 @@ public sealed class RewardedAd : FullScreenAd
 {
     private Action<AdReward>? _onReward;
 
-    internal RewardedAd(AdKit kit, string adUnitId, ResponseInfo info) : base(kit, AdFormat.Rewarded, adUnitId, info) { }
+    internal RewardedAd(AdKit kit, string adUnitId, AdResponse info) : base(kit, AdFormat.Rewarded, adUnitId, info) { }
 
     /// <summary>Shows the ad; <paramref name="onRewardEarned"/> runs on the worker thread for each reward it grants.
-    /// When it cannot be shown, <see cref="FullScreenAd.FullScreenContentFailed"/> follows on the worker thread.</summary>
+    /// When it cannot be shown, <see cref="FullScreenAd.ShowFailed"/> follows on the worker thread.</summary>
     public void Show(Action<AdReward>? onRewardEarned)
     {
         lock (Kit.Gate) if (StateLocked == FullScreenAdState.Ready) _onReward = onRewardEarned;

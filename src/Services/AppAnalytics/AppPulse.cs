@@ -7,7 +7,7 @@ namespace Velmora.Services.AppAnalytics;
 /// Stand-in for an app-analytics SDK with remote configuration: an asynchronous dependency check, named
 /// events with or without parameters (texts, 64-bit integers, doubles), and <see cref="RemoteSettings"/>
 /// over <c>remote-config.json</c> in the data folder. Events go to the shared <see cref="AnalyticsJournal"/>
-/// (memory and <c>analytics.jsonl</c>) before <see cref="LogEvent(string)"/> returns.
+/// (memory and <c>analytics.jsonl</c>) before <see cref="SendEvent(string)"/> returns.
 /// <para>Threads: any thread may log events or read settings. The dependency check, fetch and activation
 /// complete on the service's own worker thread (one background thread per instance, in order), never on the
 /// main thread; callers move their continuations with
@@ -69,7 +69,7 @@ public sealed class AppPulse : IDisposable
     public AppPulseSettings Settings { get; }
     public RemoteSettings RemoteSettings { get; }
 
-    /// <summary>True once a dependency check reported <see cref="DependencyStatus.Available"/>.</summary>
+    /// <summary>True once a dependency check reported <see cref="ServiceAvailability.Available"/>.</summary>
     public bool IsAvailable => _available;
 
     public bool IsDisposed => _worker.IsStopped;
@@ -82,26 +82,26 @@ public sealed class AppPulse : IDisposable
 
     /// <summary>
     /// Checks (and, where it can, fixes) the service's dependencies. The task completes on the worker thread with
-    /// <see cref="AppPulseSettings.DependencyStatus"/>, or faults without a status when
+    /// <see cref="AppPulseSettings.ServiceAvailability"/>, or faults without a status when
     /// <see cref="AppPulseSettings.DependencyCheckFaults"/> is set. A status other than Available is logged.
     /// </summary>
-    public Task<DependencyStatus> CheckDependenciesAsync()
+    public Task<ServiceAvailability> CheckDependenciesAsync()
     {
-        var tcs = new TaskCompletionSource<DependencyStatus>();
+        var tcs = new TaskCompletionSource<ServiceAvailability>();
         RunDependencyCheck(status => tcs.SetResult(status), e => tcs.SetException(e));
         return tcs.Task;
     }
 
     /// <summary>The callback form of <see cref="CheckDependenciesAsync"/>: one of the two actions runs on the worker thread.</summary>
-    public void CheckDependencies(Action<DependencyStatus> onDone, Action<Exception>? onFault = null)
+    public void CheckDependencies(Action<ServiceAvailability> onDone, Action<Exception>? onFault = null)
     {
         ArgumentNullException.ThrowIfNull(onDone);
         RunDependencyCheck(onDone, e => onFault?.Invoke(e));
     }
 
-    private void RunDependencyCheck(Action<DependencyStatus> done, Action<Exception> fault)
+    private void RunDependencyCheck(Action<ServiceAvailability> done, Action<Exception> fault)
     {
-        var status = Settings.DependencyStatus;
+        var status = Settings.ServiceAvailability;
         bool faults = Settings.DependencyCheckFaults;
         _worker.Schedule(Settings.DependencyCheckLatencyMs, () =>
         {
@@ -111,21 +111,21 @@ public sealed class AppPulse : IDisposable
                 fault(new InvalidOperationException("The dependency check could not run."));
                 return;
             }
-            _available = status == DependencyStatus.Available;
+            _available = status == ServiceAvailability.Available;
             if (!_available) _runtime.Log.Warning($"AppPulse: dependency check reported {status}.");
             done(status);
         });
     }
 
     /// <summary>An event with no parameters.</summary>
-    public void LogEvent(string name) => LogEvent(name, Array.Empty<EventParameter>());
+    public void SendEvent(string name) => SendEvent(name, Array.Empty<EventParameter>());
 
-    public void LogEvent(string name, string parameterName, string value) => LogEvent(name, new EventParameter(parameterName, value));
-    public void LogEvent(string name, string parameterName, long value) => LogEvent(name, new EventParameter(parameterName, value));
-    public void LogEvent(string name, string parameterName, double value) => LogEvent(name, new EventParameter(parameterName, value));
+    public void SendEvent(string name, string parameterName, string value) => SendEvent(name, new EventParameter(parameterName, value));
+    public void SendEvent(string name, string parameterName, long value) => SendEvent(name, new EventParameter(parameterName, value));
+    public void SendEvent(string name, string parameterName, double value) => SendEvent(name, new EventParameter(parameterName, value));
 
     /// <summary>An event with named parameters, kept in the order given.</summary>
-    public void LogEvent(string name, params EventParameter[] parameters)
+    public void SendEvent(string name, params EventParameter[] parameters)
     {
         var fields = new AnalyticsField[parameters?.Length ?? 0];
         for (int i = 0; i < fields.Length; i++) fields[i] = new AnalyticsField(parameters![i].Name, parameters[i].Value);

@@ -9,7 +9,7 @@ namespace Velmora.Services.AppAnalytics;
 public sealed class AppPulseSettings
 {
     /// <summary>What the dependency check reports.</summary>
-    public DependencyStatus DependencyStatus { get; set; } = DependencyStatus.Available;
+    public ServiceAvailability ServiceAvailability { get; set; } = ServiceAvailability.Available;
 
     /// <summary>The dependency check fails outright: its task faults and no status is given.</summary>
     public bool DependencyCheckFaults { get; set; }

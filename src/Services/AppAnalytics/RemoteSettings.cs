@@ -7,19 +7,19 @@ namespace Velmora.Services.AppAnalytics;
 /// Stand-in for a remote-configuration service, served from an optional <c>remote-config.json</c> in the data
 /// folder (shapes: see the file notes below). The game sets local defaults, fetches, activates what it
 /// fetched and reads typed values; a read finds the activated remote value first, then the default, then the
-/// static empty value (<see cref="ValueSource"/>).
+/// static empty value (<see cref="RemoteValueSource"/>).
 /// <para>Fetch: fails when the network is unreachable at the call (<see cref="FetchFailureReason.Offline"/>),
 /// when the file is missing (<see cref="FetchFailureReason.ConfigUnavailable"/>), when it is malformed
 /// (<see cref="FetchFailureReason.Malformed"/>) or when a failure is configured (<see cref="AppPulseSettings.FetchFails"/>
 /// or <c>"fetchFails": true</c> in the file: <see cref="FetchFailureReason.ServerError"/>). A failed fetch sets
-/// <see cref="Info"/> to <see cref="FetchStatus.Failure"/>, writes a warning to the log and faults its task with a
+/// <see cref="LastFetch"/> to <see cref="FetchStatus.Failure"/>, writes a warning to the log and faults its task with a
 /// <see cref="RemoteSettingsException"/>. A cache age of zero always reads the file again.</para>
 /// <para>Activate: makes the last fetched values the active ones; its task gives true when it activated new values,
 /// false when there was nothing new. It faults when a failure is configured (<see cref="AppPulseSettings.ActivateFails"/>
 /// or <c>"activateFails": true</c> in the fetched file) and ends cancelled with <see cref="AppPulseSettings.ActivateCancels"/>.</para>
-/// <para>Boolean reads of a text that is not a boolean throw <see cref="FormatException"/> (see <see cref="ConfigValue"/>);
+/// <para>Boolean reads of a text that is not a boolean throw <see cref="FormatException"/> (see <see cref="RemoteValue"/>);
 /// <see cref="TryGetBoolean"/> reports the same failure as false.</para>
-/// <para>Threads: reads, defaults and <see cref="Info"/> may be used from any thread. The tasks complete on the
+/// <para>Threads: reads, defaults and <see cref="LastFetch"/> may be used from any thread. The tasks complete on the
 /// service's worker thread (never the main thread), and continuations attached before that run there unless the
 /// caller moves them (<see cref="MainThreadTaskExtensions.ContinueOnMainThread(Task, Action{Task}, MainThreadQueue?)"/>);
 /// as with any task, a continuation attached after completion runs where it is attached.</para>
@@ -33,7 +33,7 @@ public sealed class RemoteSettings
     private Dictionary<string, string> _active = new(StringComparer.Ordinal);
     private RemoteConfigFile? _fetched;
     private bool _fetchedActivateFails;
-    private FetchInfo _info = new(FetchStatus.NoFetchYet, FetchFailureReason.None, DateTime.UnixEpoch, "");
+    private FetchReport _lastFetch = new(FetchStatus.NoFetchYet, FetchFailureReason.None, DateTime.UnixEpoch, "");
     private DateTimeOffset? _lastSuccess;
 
     private readonly CallbackWorker _worker;
@@ -57,7 +57,7 @@ public sealed class RemoteSettings
     public string? FilePath { get; }
 
     /// <summary>The last fetch's status and time.</summary>
-    public FetchInfo Info { get { lock (_gate) return _info; } }
+    public FetchReport LastFetch { get { lock (_gate) return _lastFetch; } }
 
     /// <summary>Sets the local defaults (booleans, integers, doubles or texts), replacing those set before.</summary>
     public void SetDefaults(IEnumerable<KeyValuePair<string, object>> defaults)
@@ -82,7 +82,7 @@ public sealed class RemoteSettings
         var tcs = new TaskCompletionSource();
         bool reachable = _reachable();
         bool configuredFailure = _settings.FetchFails;
-        lock (_gate) _info = _info with { LastFetchStatus = FetchStatus.Pending };
+        lock (_gate) _lastFetch = _lastFetch with { Status = FetchStatus.Pending };
         _worker.Schedule(_settings.FetchLatencyMs, () => CompleteFetch(tcs, reachable, configuredFailure, cacheExpiration));
         return tcs.Task;
     }
@@ -96,7 +96,7 @@ public sealed class RemoteSettings
         {
             if (_lastSuccess is { } last && cacheExpiration > TimeSpan.Zero && _time.GetUtcNow() - last < cacheExpiration)
             {
-                _info = _info with { LastFetchStatus = FetchStatus.Success, FailureReason = FetchFailureReason.None, Detail = "" };
+                _lastFetch = _lastFetch with { Status = FetchStatus.Success, FailureReason = FetchFailureReason.None, Detail = "" };
                 cached = true;
             }
         }
@@ -123,14 +123,14 @@ public sealed class RemoteSettings
             _fetchedActivateFails = file.ActivateFails;
             var now = _time.GetUtcNow();
             _lastSuccess = now;
-            _info = new FetchInfo(FetchStatus.Success, FetchFailureReason.None, now.ToLocalTime().DateTime, "");
+            _lastFetch = new FetchReport(FetchStatus.Success, FetchFailureReason.None, now.ToLocalTime().DateTime, "");
         }
         tcs.SetResult();
     }
 
     private void FailFetch(TaskCompletionSource tcs, FetchFailureReason reason, string detail)
     {
-        lock (_gate) _info = _info with { LastFetchStatus = FetchStatus.Failure, FailureReason = reason, Detail = detail };
+        lock (_gate) _lastFetch = _lastFetch with { Status = FetchStatus.Failure, FailureReason = reason, Detail = detail };
         _log()?.Warning($"RemoteSettings: fetch failed ({reason}): {detail}.");
         tcs.SetException(new RemoteSettingsException(reason, $"Fetch failed ({reason}): {detail}."));
     }
@@ -190,14 +190,14 @@ public sealed class RemoteSettings
     }
 
     /// <summary>The value of a key: the activated remote value, else the default, else the static empty value.</summary>
-    public ConfigValue GetValue(string key)
+    public RemoteValue GetValue(string key)
     {
         lock (_gate)
         {
-            if (_active.TryGetValue(key, out var r)) return new ConfigValue(key, r, ValueSource.Remote);
-            if (_defaults.TryGetValue(key, out var d)) return new ConfigValue(key, d, ValueSource.Default);
+            if (_active.TryGetValue(key, out var r)) return new RemoteValue(key, r, RemoteValueSource.Remote);
+            if (_defaults.TryGetValue(key, out var d)) return new RemoteValue(key, d, RemoteValueSource.Default);
         }
-        return new ConfigValue(key, "", ValueSource.Static);
+        return new RemoteValue(key, "", RemoteValueSource.Static);
     }
 
     /// <summary>The value as a boolean; throws <see cref="FormatException"/> when its text is not a boolean.</summary>

@@ -60,7 +60,7 @@ public class AdKitSettingsTests
         Assert.Contains(rt.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("\"showFails\" ignored"));
         Assert.Equal(3, s.AdDurationSeconds[AdFormat.Rewarded]);
         Assert.Equal(("gems", 2.0), (s.RewardType, s.RewardAmount));
-        Assert.Equal((2500L, "EUR", AdValuePrecision.Precise), (s.PaidValueMicros[AdFormat.Rewarded], s.CurrencyCode, s.Precision));
+        Assert.Equal((2500L, "EUR", RevenuePrecision.Precise), (s.PaidValueMicros[AdFormat.Rewarded], s.CurrencyCode, s.Precision));
     }
 
     [Fact]

@@ -28,7 +28,7 @@ public class AdKitTests
         ];
         using var kit = new AdKit(rt, settings);
         int callbackThread = -1;
-        InitializationStatus? status = null;
+        StartupReport? status = null;
         kit.Initialize(s => { callbackThread = Environment.CurrentManagedThreadId; status = s; });
 
         Assert.True(kit.WaitForIdle());
@@ -109,6 +109,19 @@ public class AdKitTests
     }
 
     [Fact]
+    public void A_callback_that_throws_is_logged_and_the_later_callbacks_still_arrive()
+    {
+        var rt = new Runtime();
+        using var kit = new AdKit(rt, Instant());
+        var calls = new CallbackRecorder();
+        kit.LoadInterstitial("unit", new AdRequest(), (_, _) => throw new InvalidOperationException("handler broke"));
+        kit.LoadRewarded("unit", new AdRequest(), (ad, _) => calls.Add(ad is null ? "none" : "rewarded"));
+        Assert.True(kit.WaitForIdle());
+        Assert.Equal(["rewarded"], calls.Names);
+        Assert.Contains(rt.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("handler broke"));
+    }
+
+    [Fact]
     public void Fill_decisions_and_response_ids_follow_the_seed()
     {
         List<string> Run(int seed)
@@ -120,7 +133,7 @@ public class AdKitTests
             var outcomes = new List<string>();
             for (int i = 0; i < 12; i++)
                 kit.LoadInterstitial("unit", new AdRequest(), (ad, e) =>
-                    outcomes.Add(ad is null ? "none" : ad.GetResponseInfo().ResponseId + "/" + ad.GetResponseInfo().MediationAdapterClassName));
+                    outcomes.Add(ad is null ? "none" : ad.Response.ResponseId + "/" + ad.Response.AdapterClassName));
             kit.WaitForIdle();
             return outcomes;
         }
@@ -147,14 +160,14 @@ public class AdKitTests
         Assert.NotNull(ad);
 
         var calls = new CallbackRecorder();
-        ad!.FullScreenContentOpened += () => calls.Add("opened");
-        ad.ImpressionRecorded += () => calls.Add("impression");
+        ad!.Opened += () => calls.Add("opened");
+        ad.Impression += () => calls.Add("impression");
         ad.Paid += v => calls.Add($"paid {v.ValueMicros} {v.CurrencyCode}");
-        ad.FullScreenContentClosed += () => calls.Add("closed");
-        ad.FullScreenContentFailed += e => calls.Add("failed");
-        Assert.True(ad.CanShowAd());
+        ad.Closed += () => calls.Add("closed");
+        ad.ShowFailed += e => calls.Add("failed");
+        Assert.True(ad.CanShow);
         ad.Show(r => calls.Add($"reward {r.Type} {r.Amount}"));
-        Assert.False(ad.CanShowAd());
+        Assert.False(ad.CanShow);
 
         rt.RunFrames(30);
         kit.WaitForIdle();
@@ -197,9 +210,9 @@ public class AdKitTests
         kit.WaitForIdle();
         var ad = ads[0];
         var calls = new CallbackRecorder();
-        ad.FullScreenContentOpened += () => calls.Add("opened");
-        ad.FullScreenContentClosed += () => calls.Add("closed");
-        ad.FullScreenContentFailed += e => calls.Add("failed: " + e.Message);
+        ad.Opened += () => calls.Add("opened");
+        ad.Closed += () => calls.Add("closed");
+        ad.ShowFailed += e => calls.Add("failed: " + e.Message);
 
         string expected;
         switch (path)
@@ -236,7 +249,7 @@ public class AdKitTests
         Assert.DoesNotContain("closed", calls.Names);
         Assert.Equal(path == "shown twice" ? ["opened", "failed: " + expected] : ["failed: " + expected], calls.Names);
         // Only an ad that was refused because another one was on screen can still be shown later.
-        Assert.Equal(path == "another showing", ad.CanShowAd());
+        Assert.Equal(path == "another showing", ad.CanShow);
         Assert.All(calls.Threads, t => Assert.Equal(kit.CallbackThreadId, t));
         if (path is "configured" or "manual" or "destroyed") Assert.Null(kit.ShowingAd);
     }
@@ -251,18 +264,18 @@ public class AdKitTests
         kit.Manual.CompleteLoad(AdFormat.Rewarded, AdLoadOutcome.Fill("com.example.ironsource.BridgeAdapter"));
         kit.WaitForIdle();
 
-        var values = new List<(AdValue Value, int Thread)>();
+        var values = new List<(AdRevenue Value, int Thread)>();
         ad!.Paid += v => values.Add((v, Environment.CurrentManagedThreadId));
-        kit.Manual.Paid(AdFormat.Rewarded, 2500, "EUR", AdValuePrecision.Precise);
-        kit.Manual.Paid(AdFormat.Rewarded, 0, "USD", AdValuePrecision.Unknown);
+        kit.Manual.Paid(AdFormat.Rewarded, 2500, "EUR", RevenuePrecision.Precise);
+        kit.Manual.Paid(AdFormat.Rewarded, 0, "USD", RevenuePrecision.Unknown);
         kit.WaitForIdle();
 
-        Assert.Equal(new AdValue(2500L, "EUR", AdValuePrecision.Precise), values[0].Value);
-        Assert.Equal(new AdValue(0L, "USD", AdValuePrecision.Unknown), values[1].Value);
-        Assert.Equal(3, (int)AdValuePrecision.Precise);
+        Assert.Equal(new AdRevenue(2500L, "EUR", RevenuePrecision.Precise), values[0].Value);
+        Assert.Equal(new AdRevenue(0L, "USD", RevenuePrecision.Unknown), values[1].Value);
+        Assert.Equal(3, (int)RevenuePrecision.Precise);
         Assert.All(values, v => Assert.Equal(kit.CallbackThreadId, v.Thread));
-        var info = ad.GetResponseInfo();
-        Assert.Equal("com.example.ironsource.BridgeAdapter", info.MediationAdapterClassName);
+        var info = ad.Response;
+        Assert.Equal("com.example.ironsource.BridgeAdapter", info.AdapterClassName);
         Assert.Equal("rewarded-unit", info.AdUnitId);
         Assert.False(string.IsNullOrEmpty(info.ResponseId));
         Assert.Contains("com.example.ironsource.BridgeAdapter", info.ToString());
@@ -277,7 +290,7 @@ public class AdKitTests
         using var kit = new AdKit(rt, settings);
         kit.Initialize(_ => { });
         var served = new List<string>();
-        for (int i = 0; i < 5; i++) kit.LoadInterstitial("unit", new AdRequest(), (a, _) => served.Add(a!.GetResponseInfo().MediationAdapterClassName));
+        for (int i = 0; i < 5; i++) kit.LoadInterstitial("unit", new AdRequest(), (a, _) => served.Add(a!.Response.AdapterClassName));
         kit.WaitForIdle();
         Assert.Equal(Enumerable.Repeat("x.ReadyAdapter", 5), served);
     }
@@ -295,8 +308,8 @@ public class AdKitTests
         banner.Loaded += () => calls.Add("loaded");
         banner.LoadFailed += e => calls.Add("failed: " + e.Message);
         banner.Clicked += () => calls.Add("clicked");
-        banner.FullScreenContentOpened += () => calls.Add("opened");
-        banner.FullScreenContentClosed += () => calls.Add("closed");
+        banner.Opened += () => calls.Add("opened");
+        banner.Closed += () => calls.Add("closed");
         banner.Paid += v => calls.Add("paid " + v.ValueMicros);
 
         banner.Load(new AdRequest("unity-admob-sample"));
@@ -315,7 +328,7 @@ public class AdKitTests
         Assert.Single(calls.Names);
         rt.Step(1 / 60.0);
         Assert.Equal("loaded", calls.Names[^1]);
-        Assert.Equal("com.example.applovin.Banner", banner.GetResponseInfo()!.MediationAdapterClassName);
+        Assert.Equal("com.example.applovin.Banner", banner.Response!.AdapterClassName);
         Assert.True(banner.IsOnScreen);
 
         kit.Manual.Click(AdFormat.Banner);
@@ -323,7 +336,7 @@ public class AdKitTests
         kit.WaitForIdle();
         Assert.Equal(2, calls.Names.Count);
         rt.Step(1 / 60.0);
-        kit.Manual.Paid(AdFormat.Banner, 350, "USD", AdValuePrecision.Estimated);
+        kit.Manual.Paid(AdFormat.Banner, 350, "USD", RevenuePrecision.Estimated);
         kit.WaitForIdle();
 
         Assert.Equal(["failed: Network error.", "loaded", "clicked", "opened", "closed", "paid 350"], calls.Names);
@@ -374,11 +387,11 @@ public class AdKitTests
         var banner = kit.CreateBanner("banner-unit", kit.FullWidthAdaptiveBannerSize(), BannerPosition.Bottom);
         var calls = new CallbackRecorder();
         banner.Loaded += () => calls.Add("loaded");
-        banner.ImpressionRecorded += () => calls.Add("impression");
+        banner.Impression += () => calls.Add("impression");
         banner.Paid += v => calls.Add("paid " + v.ValueMicros);
         banner.Clicked += () => calls.Add("clicked");
-        banner.FullScreenContentOpened += () => calls.Add("opened");
-        banner.FullScreenContentClosed += () => calls.Add("closed");
+        banner.Opened += () => calls.Add("opened");
+        banner.Closed += () => calls.Add("closed");
         banner.Load(new AdRequest());
         kit.WaitForIdle();
         rt.Step(1 / 60.0);

@@ -24,8 +24,8 @@ public class AnalyticsJournalTests
         metrics.BusinessEvent("USD", 199, "booster", "boosterbomb", "shop");
         metrics.AdEvent(AdAction.FailedShow, AdType.RewardedVideo, "admob", "Rewardedplacement", AdFailureReason.NoFill);
         metrics.ResourceEvent(ResourceFlow.Sink, "coins", 25f, "booster", "shield");
-        pulse.LogEvent("Level_Start");
-        pulse.LogEvent("paid_ad_impression",
+        pulse.SendEvent("Level_Start");
+        pulse.SendEvent("paid_ad_impression",
             new EventParameter("value", (double)(2500f / 1_000_000f)),
             new EventParameter("currency", "USD"),
             new EventParameter("precision", 1L),

@@ -26,7 +26,7 @@ public class FullScreenAdLayerTests
         var (rt, renderer, kit, ad) = ShowableInterstitial(2);
         using var _ = kit;
         var closed = new CallbackRecorder();
-        ad.FullScreenContentClosed += () => closed.Add("closed");
+        ad.Closed += () => closed.Add("closed");
         ad.Clicked += () => closed.Add("clicked");
         rt.Input.Virtual.Press("Submit");
         rt.Step(1 / 60.0);
@@ -67,7 +67,7 @@ public class FullScreenAdLayerTests
         using var __ = kit;
         var calls = new CallbackRecorder();
         ad.Clicked += () => calls.Add("clicked");
-        ad.FullScreenContentClosed += () => calls.Add("closed");
+        ad.Closed += () => calls.Add("closed");
         ad.Show();
         rt.Input.Virtual.PointerPosition = new Vector2(270, 500);
         Click(rt);
@@ -94,8 +94,8 @@ public class FullScreenAdLayerTests
         kit.Manual.CompleteLoad(AdFormat.Interstitial, AdLoadOutcome.Fill());
         kit.WaitForIdle();
         var calls = new CallbackRecorder();
-        ad!.FullScreenContentOpened += () => calls.Add("opened");
-        ad.FullScreenContentClosed += () => calls.Add("closed");
+        ad!.Opened += () => calls.Add("opened");
+        ad.Closed += () => calls.Add("closed");
         ad.Show();
         rt.Input.Virtual.Press("Cancel");
         rt.RunFrames(600);

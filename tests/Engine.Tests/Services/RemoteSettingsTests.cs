@@ -10,17 +10,17 @@ public class RemoteSettingsTests
     // The file's text (null: no file), the network, configured failures -> the fetch's status and reason,
     // whether the activation succeeds, and what "banner" then reads as.
     [Theory]
-    [InlineData("offline", "{\"banner\": true}", false, false, false, FetchStatus.Failure, FetchFailureReason.Offline, null, "false", ValueSource.Default)]
-    [InlineData("missing file", null, true, false, false, FetchStatus.Failure, FetchFailureReason.ConfigUnavailable, null, "false", ValueSource.Default)]
-    [InlineData("malformed file", "{\"banner\": tru", true, false, false, FetchStatus.Failure, FetchFailureReason.Malformed, null, "false", ValueSource.Default)]
-    [InlineData("fetch failure", "{\"banner\": true}", true, true, false, FetchStatus.Failure, FetchFailureReason.ServerError, null, "false", ValueSource.Default)]
-    [InlineData("fetch failure in the file", "{\"values\": {\"banner\": true}, \"fetchFails\": true}", true, false, false, FetchStatus.Failure, FetchFailureReason.ServerError, null, "false", ValueSource.Default)]
-    [InlineData("activation failure", "{\"banner\": true}", true, false, true, FetchStatus.Success, FetchFailureReason.None, false, "false", ValueSource.Default)]
-    [InlineData("activation failure in the file", "{\"values\": {\"banner\": true}, \"activateFails\": true}", true, false, false, FetchStatus.Success, FetchFailureReason.None, false, "false", ValueSource.Default)]
-    [InlineData("success", "{\"banner\": true, \"appopen\": false}", true, false, false, FetchStatus.Success, FetchFailureReason.None, true, "true", ValueSource.Remote)]
-    [InlineData("non-boolean value", "{\"banner\": \"sometimes\"}", true, false, false, FetchStatus.Success, FetchFailureReason.None, true, "not a boolean", ValueSource.Remote)]
+    [InlineData("offline", "{\"banner\": true}", false, false, false, FetchStatus.Failure, FetchFailureReason.Offline, null, "false", RemoteValueSource.Default)]
+    [InlineData("missing file", null, true, false, false, FetchStatus.Failure, FetchFailureReason.ConfigUnavailable, null, "false", RemoteValueSource.Default)]
+    [InlineData("malformed file", "{\"banner\": tru", true, false, false, FetchStatus.Failure, FetchFailureReason.Malformed, null, "false", RemoteValueSource.Default)]
+    [InlineData("fetch failure", "{\"banner\": true}", true, true, false, FetchStatus.Failure, FetchFailureReason.ServerError, null, "false", RemoteValueSource.Default)]
+    [InlineData("fetch failure in the file", "{\"values\": {\"banner\": true}, \"fetchFails\": true}", true, false, false, FetchStatus.Failure, FetchFailureReason.ServerError, null, "false", RemoteValueSource.Default)]
+    [InlineData("activation failure", "{\"banner\": true}", true, false, true, FetchStatus.Success, FetchFailureReason.None, false, "false", RemoteValueSource.Default)]
+    [InlineData("activation failure in the file", "{\"values\": {\"banner\": true}, \"activateFails\": true}", true, false, false, FetchStatus.Success, FetchFailureReason.None, false, "false", RemoteValueSource.Default)]
+    [InlineData("success", "{\"banner\": true, \"appopen\": false}", true, false, false, FetchStatus.Success, FetchFailureReason.None, true, "true", RemoteValueSource.Remote)]
+    [InlineData("non-boolean value", "{\"banner\": \"sometimes\"}", true, false, false, FetchStatus.Success, FetchFailureReason.None, true, "not a boolean", RemoteValueSource.Remote)]
     public async Task Fetch_activate_and_read_the_banner_flag(string path, string? file, bool online, bool fetchFails, bool activateFails,
-        FetchStatus status, FetchFailureReason reason, bool? activates, string banner, ValueSource source)
+        FetchStatus status, FetchFailureReason reason, bool? activates, string banner, RemoteValueSource source)
     {
         _ = path;
         using var folder = new TempDataFolder();
@@ -40,8 +40,8 @@ public class RemoteSettingsTests
         Assert.True(pulse.WaitForIdle());
 
         Assert.True(fetch.IsCompleted);
-        Assert.Equal(status, remote.Info.LastFetchStatus);
-        Assert.Equal(reason, remote.Info.FailureReason);
+        Assert.Equal(status, remote.LastFetch.Status);
+        Assert.Equal(reason, remote.LastFetch.FailureReason);
         Assert.Equal(status == FetchStatus.Failure, fetch.IsFaulted);
         if (fetch.IsFaulted)
         {
@@ -79,31 +79,31 @@ public class RemoteSettingsTests
         using var pulse = new AppPulse(rt, new AnalyticsJournal(), folder.Path, Instant());
         var remote = pulse.RemoteSettings;
         remote.SetDefaults([new("lives", 3L), new("ratio", 0.5), new("speed", 9.0)]);
-        Assert.Equal((3L, ValueSource.Default), (remote.GetLong("lives"), remote.GetValue("lives").Source));
+        Assert.Equal((3L, RemoteValueSource.Default), (remote.GetLong("lives"), remote.GetValue("lives").Source));
 
         var both = remote.FetchAndActivateAsync();
         Assert.True(pulse.WaitForIdle());
         Assert.True(both.IsCompletedSuccessfully);
 
-        Assert.Equal((7L, ValueSource.Remote), (remote.GetLong("lives"), remote.GetValue("lives").Source));
+        Assert.Equal((7L, RemoteValueSource.Remote), (remote.GetLong("lives"), remote.GetValue("lives").Source));
         Assert.Equal(1.25, remote.GetDouble("speed"));
         Assert.Equal(0.5, remote.GetDouble("ratio"));
         Assert.Equal("Chase", remote.GetString("title"));
         Assert.True(remote.GetBoolean("on"));
         Assert.Throws<FormatException>(() => remote.GetLong("title"));
         var missing = remote.GetValue("nothing");
-        Assert.Equal((ValueSource.Static, "", false, 0L, 0.0), (missing.Source, missing.Text, missing.AsBoolean(), missing.AsLong(), missing.AsDouble()));
+        Assert.Equal((RemoteValueSource.Static, "", false, 0L, 0.0), (missing.Source, missing.Text, missing.AsBoolean(), missing.AsLong(), missing.AsDouble()));
     }
 
     [Theory]
-    [InlineData(DependencyStatus.Available, false)]
-    [InlineData(DependencyStatus.MissingComponent, false)]
-    [InlineData(DependencyStatus.Available, true)]
-    public void The_dependency_check_answers_on_the_worker_and_its_continuation_can_move_to_the_main_thread(DependencyStatus configured, bool faults)
+    [InlineData(ServiceAvailability.Available, false)]
+    [InlineData(ServiceAvailability.MissingComponent, false)]
+    [InlineData(ServiceAvailability.Available, true)]
+    public void The_dependency_check_answers_on_the_worker_and_its_continuation_can_move_to_the_main_thread(ServiceAvailability configured, bool faults)
     {
         var rt = new Runtime();
         var settings = Instant();
-        settings.DependencyStatus = configured;
+        settings.ServiceAvailability = configured;
         settings.DependencyCheckFaults = faults;
         using var pulse = new AppPulse(rt, new AnalyticsJournal(), null, settings);
         var calls = new CallbackRecorder();
@@ -119,7 +119,7 @@ public class RemoteSettingsTests
         rt.Step(1 / 60.0);
         Assert.Equal(faults ? "faulted" : configured.ToString(), calls.Names[1]);
         Assert.Equal(Environment.CurrentManagedThreadId, calls.Threads[1]);
-        Assert.Equal(!faults && configured == DependencyStatus.Available, pulse.IsAvailable);
-        Assert.Equal(faults || configured != DependencyStatus.Available, rt.Log.Entries.Exists(e => e.Level == LogLevel.Warning));
+        Assert.Equal(!faults && configured == ServiceAvailability.Available, pulse.IsAvailable);
+        Assert.Equal(faults || configured != ServiceAvailability.Available, rt.Log.Entries.Exists(e => e.Level == LogLevel.Warning));
     }
 }

@@ -25,7 +25,7 @@ public class StandInSdksTests
             Assert.Equal(folder.File(RemoteSettings.FileName), sdks.AppAnalytics.RemoteSettings.FilePath);
 
             PlayMetrics.Shared.DesignEvent("splash");
-            AppPulse.Shared.LogEvent("Level_Start");
+            AppPulse.Shared.SendEvent("Level_Start");
             var lines = AnalyticsJournal.ReadFile(folder.File(AnalyticsJournal.FileName));
             Assert.Equal([("game-analytics", "splash"), ("app-analytics", "Level_Start")], lines.Select(e => (e.Service, e.Name)));
         }

@@ -6,22 +6,22 @@ namespace Velmora.Services.Ads;
 /// A banner view: a strip at the bottom (or top) of the window that shows ads loaded into it. Made by
 /// <see cref="AdKit.CreateBanner"/>; shown by default once an ad has loaded; <see cref="Hide"/>/<see cref="Show"/>
 /// toggle it; <see cref="Destroy"/> removes it for good (its pending results are dropped).
-/// <para>Threads: <see cref="Loaded"/>, <see cref="LoadFailed"/>, <see cref="ImpressionRecorded"/>, <see cref="Clicked"/>,
-/// <see cref="FullScreenContentOpened"/> and <see cref="FullScreenContentClosed"/> pass through the SDK's main-thread
+/// <para>Threads: <see cref="Loaded"/>, <see cref="LoadFailed"/>, <see cref="Impression"/>, <see cref="Clicked"/>,
+/// <see cref="Opened"/> and <see cref="Closed"/> pass through the SDK's main-thread
 /// executor (<see cref="AdKit.RunOnMainThread"/>): they run on the main thread when its queue drains at the start of a
 /// frame. <see cref="Paid"/> is raised on the SDK's worker thread. Call the methods on the main thread.</para>
 /// </summary>
-public sealed class BannerView
+public sealed class BannerAd
 {
     private readonly AdKit _kit;
     private readonly BannerStripLayer _layer;
-    private ResponseInfo? _response;
+    private AdResponse? _response;
     private bool _visible = true;
     private bool _hasAd;
     private volatile bool _destroyed;
     private bool _contentOpen;
 
-    internal BannerView(AdKit kit, string adUnitId, BannerSize size, BannerPosition position)
+    internal BannerAd(AdKit kit, string adUnitId, BannerSize size, BannerPosition position)
     {
         _kit = kit;
         AdUnitId = adUnitId ?? "";
@@ -57,15 +57,15 @@ public sealed class BannerView
     }
 
     /// <summary>The response of the ad on show; null before the first ad loaded.</summary>
-    public ResponseInfo? GetResponseInfo() => _response;
+    public AdResponse? Response => _response;
 
     public event Action? Loaded;
     public event Action<AdError>? LoadFailed;
-    public event Action? ImpressionRecorded;
+    public event Action? Impression;
     public event Action? Clicked;
-    public event Action? FullScreenContentOpened;
-    public event Action? FullScreenContentClosed;
-    public event Action<AdValue>? Paid;
+    public event Action? Opened;
+    public event Action? Closed;
+    public event Action<AdRevenue>? Paid;
 
     /// <summary>Loads an ad into the view; its result arrives through <see cref="Loaded"/> or <see cref="LoadFailed"/>.</summary>
     public void Load(AdRequest request)
@@ -91,7 +91,7 @@ public sealed class BannerView
     internal AdProduct Product { get; private set; }
 
     // Called on the worker with a load's outcome: everything visible happens through the main-thread executor.
-    internal void DeliverLoad(AdLoadOutcome outcome, ResponseInfo? info, bool automatic)
+    internal void DeliverLoad(AdLoadOutcome outcome, AdResponse? info, bool automatic)
     {
         if (_destroyed) return;
         _kit.PostToMain(() =>
@@ -111,7 +111,7 @@ public sealed class BannerView
             _kit.PostToMain(() =>
             {
                 if (_destroyed || !_visible) return;
-                ImpressionRecorded?.Invoke();
+                Impression?.Invoke();
                 _kit.Worker.Post(() => RaisePaid(_kit.PaidValue(AdFormat.Banner)));
             });
         }
@@ -123,23 +123,23 @@ public sealed class BannerView
         if (_contentOpen || _destroyed) return;
         _contentOpen = true;
         _kit.PostToMain(() => { if (!_destroyed) Clicked?.Invoke(); });
-        _kit.PostToMain(() => { if (!_destroyed) FullScreenContentOpened?.Invoke(); });
+        _kit.PostToMain(() => { if (!_destroyed) Opened?.Invoke(); });
         _kit.Worker.Schedule(_kit.Settings.BannerClickReturnMs, () => _kit.PostToMain(() =>
         {
             _contentOpen = false;
-            if (!_destroyed) FullScreenContentClosed?.Invoke();
+            if (!_destroyed) Closed?.Invoke();
         }));
     }
 
-    internal void RaiseImpressionOnMain() => _kit.PostToMain(() => { if (!_destroyed) ImpressionRecorded?.Invoke(); });
+    internal void RaiseImpressionOnMain() => _kit.PostToMain(() => { if (!_destroyed) Impression?.Invoke(); });
     internal void RaiseClickOnMain() => _kit.PostToMain(() =>
     {
         if (_destroyed) return;
         Clicked?.Invoke();
-        FullScreenContentOpened?.Invoke();
+        Opened?.Invoke();
     });
-    internal void RaiseClosedOnMain() => _kit.PostToMain(() => { if (!_destroyed) FullScreenContentClosed?.Invoke(); });
-    internal void RaisePaid(AdValue value) { if (!_destroyed) Paid?.Invoke(value); }
+    internal void RaiseClosedOnMain() => _kit.PostToMain(() => { if (!_destroyed) Closed?.Invoke(); });
+    internal void RaisePaid(AdRevenue value) { if (!_destroyed) Paid?.Invoke(value); }
 
     public override string ToString() => $"Banner {AdUnitId} ({(HasAd ? "loaded" : "empty")}{(_visible ? "" : ", hidden")}{(_destroyed ? ", destroyed" : "")})";
 }

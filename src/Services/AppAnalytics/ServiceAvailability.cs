@@ -1,7 +1,7 @@
 namespace Velmora.Services.AppAnalytics;
 
 /// <summary>What the app-analytics dependency check found: the service is usable, or why it is not.</summary>
-public enum DependencyStatus
+public enum ServiceAvailability
 {
     Available = 0,
     MissingComponent = 1,

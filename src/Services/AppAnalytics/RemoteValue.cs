@@ -9,12 +9,12 @@ namespace Velmora.Services.AppAnalytics;
 /// <see cref="FormatException"/> (use <see cref="TryAsBoolean"/> to test). Numbers read the same way:
 /// the empty text is 0, a text that is not a number throws.
 /// </summary>
-public readonly struct ConfigValue
+public readonly struct RemoteValue
 {
     private static readonly string[] TrueTexts = ["1", "true", "t", "yes", "y", "on"];
     private static readonly string[] FalseTexts = ["0", "false", "f", "no", "n", "off", ""];
 
-    public ConfigValue(string key, string text, ValueSource source)
+    public RemoteValue(string key, string text, RemoteValueSource source)
     {
         Key = key;
         Text = text;
@@ -23,7 +23,7 @@ public readonly struct ConfigValue
 
     public string Key { get; }
     public string Text { get; }
-    public ValueSource Source { get; }
+    public RemoteValueSource Source { get; }
 
     public bool TryAsBoolean(out bool value)
     {

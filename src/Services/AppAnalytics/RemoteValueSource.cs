@@ -1,7 +1,7 @@
 namespace Velmora.Services.AppAnalytics;
 
 /// <summary>Where a remote-configuration value came from.</summary>
-public enum ValueSource
+public enum RemoteValueSource
 {
     /// <summary>No default and no remote value: the empty text (false, 0, "").</summary>
     Static = 0,

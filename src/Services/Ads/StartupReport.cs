@@ -1,14 +1,14 @@
 namespace Velmora.Services.Ads;
 
 /// <summary>What the ads SDK reports when its initialisation completes: every mediation adapter, in the SDK's order. Immutable.</summary>
-public sealed class InitializationStatus
+public sealed class StartupReport
 {
-    public InitializationStatus(IReadOnlyList<AdapterStatus> adapters) => Adapters = adapters;
+    public StartupReport(IReadOnlyList<AdapterReport> adapters) => Adapters = adapters;
 
     /// <summary>The adapters in the order the SDK lists them (the order of the settings).</summary>
-    public IReadOnlyList<AdapterStatus> Adapters { get; }
+    public IReadOnlyList<AdapterReport> Adapters { get; }
 
-    public AdapterStatus? Find(string className)
+    public AdapterReport? Find(string className)
     {
         foreach (var a in Adapters) if (a.ClassName == className) return a;
         return null;

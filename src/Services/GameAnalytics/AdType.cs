@@ -1,0 +1,4 @@
+namespace Velmora.Services.GameAnalytics;
+
+/// <summary>The ad format an ad event is about.</summary>
+public enum AdType { Undefined = 0, Video = 1, RewardedVideo = 2, Playable = 3, Interstitial = 4, OfferWall = 5, Banner = 6, AppOpen = 7 }

@@ -1,1 +1,0 @@
-namespace Velmora.Services; internal static class Placeholder { }

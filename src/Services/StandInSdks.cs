@@ -1,0 +1,32 @@
+using Velmora.Engine;
+using Velmora.Services.Ads;
+using Velmora.Services.AppAnalytics;
+using Velmora.Services.GameAnalytics;
+
+namespace Velmora.Services;
+
+/// <summary>
+/// Makes the stand-in SDKs for a run and installs them as <see cref="AdKit.Shared"/>, <see cref="PlayMetrics.Shared"/>
+/// and <see cref="AppPulse.Shared"/>: the ads kit with the settings of <c>ads.json</c>, both analytics services over
+/// one journal (<c>analytics.jsonl</c>), the remote configuration over <c>remote-config.json</c>, all in
+/// the data folder given to <see cref="Install"/> (in memory only, with defaults, when it is null). Call on the main thread at start-up.
+/// </summary>
+public static class StandInSdks
+{
+    public static InstalledSdks Install(Runtime runtime, string? dataFolder, AdKitMode adMode = AdKitMode.Automatic,
+        int? adSeed = null, AppPulseSettings? appSettings = null)
+    {
+        var journal = dataFolder is null ? new AnalyticsJournal(null, runtime.Log) : AnalyticsJournal.InDataFolder(dataFolder, runtime.Log);
+        var adSettings = AdKitSettings.Load(dataFolder, runtime.Log);
+        if (adSeed is { } seed) adSettings.Seed = seed;
+        var sdks = new InstalledSdks(
+            new AdKit(runtime, adSettings, adMode),
+            new PlayMetrics(journal),
+            new AppPulse(runtime, journal, dataFolder, appSettings),
+            journal);
+        AdKit.Shared = sdks.Ads;
+        PlayMetrics.Shared = sdks.GameAnalytics;
+        AppPulse.Shared = sdks.AppAnalytics;
+        return sdks;
+    }
+}

@@ -14,7 +14,7 @@ public sealed class BenchCar : Behaviour
     public int Contacts;
     public int RayHits;
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         float dt = Clock.DeltaTime;
         var t = Transform;
@@ -31,5 +31,5 @@ public sealed class BenchCar : Behaviour
         t.Position = pos;
     }
 
-    protected internal override void OnTriggerStay(Collider other) => Contacts++;
+    protected override void OnTriggerStay(Collider other) => Contacts++;
 }

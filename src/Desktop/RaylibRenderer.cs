@@ -34,10 +34,18 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("Could not open a window (is there a display?).");
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's Cancel button, not "close"
         Raylib.SetWindowMinSize(180, 320);
-        _meshes = new PrimitiveMeshes();
-        _shader = new LitShader();
-        _textures = new TextureCache();
-        _text = new TextPainter();
+        try
+        {
+            _meshes = new PrimitiveMeshes();
+            _shader = new LitShader();
+            _textures = new TextureCache();
+            _text = new TextPainter();
+        }
+        catch
+        {
+            Raylib.CloseWindow();
+            throw;
+        }
         SetTargetFrameRate(-1);
     }
 
@@ -110,8 +118,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         if (view.ClearsColour) Raylib.ClearBackground(ToRaylib(view.Background));
         else ClearDepthOnly();
 
-        var forward = Vector3.Transform(Vector3.UnitZ, view.Rotation);
-        var up = Vector3.Transform(Vector3.UnitY, view.Rotation);
+        var rotation = view.Rotation.LengthSquared() > 1e-6f ? Quaternion.Normalize(view.Rotation) : Quaternion.Identity;
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
         var position = RaylibSpace.ToRaylib(view.Position);
         var camera = new Camera3D(position, position + RaylibSpace.ToRaylib(forward), RaylibSpace.ToRaylib(up),
             view.FieldOfView > 0 ? view.FieldOfView : 60f, CameraProjection.Perspective);
@@ -216,7 +225,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             var toPlane = Matrix4x4.CreateScale(1, -1, 1) * Matrix4x4.CreateTranslation(r.X, r.YMax, 0) * s.World;
             Rlgl.PushMatrix();
             Rlgl.MultMatrixf(RaylibSpace.ToRaylibMatrix(toPlane));
-            _text.Draw(s.Text, new Rect(0, 0, r.Width, r.Height), s.FontSize, s.Align, ToRaylib(s.Color), wrap: true, flat: true);
+            _text.Draw(s.Text, new Rect(0, 0, r.Width, r.Height), s.FontSize, s.Align, ToRaylib(s.Color), WrapsIn(r, s.FontSize), flat: true);
             Rlgl.PopMatrix();
             return;
         }
@@ -256,6 +265,10 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     // ------------------------------------------------------------------ screen
 
+    /// <summary>Text wraps between words only in a box tall enough for two lines; a one-line label runs
+    /// over its box rather than breaking into lines that would spill out of it.</summary>
+    private static bool WrapsIn(Rect box, float fontSize) => box.Height >= 1.9f * fontSize;
+
     private void DrawScreen(RenderFrame frame)
     {
         var screen = frame.Screen;
@@ -286,7 +299,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
                     DrawScreenTexture(d, color);
                     break;
                 case ScreenDrawKind.Text:
-                    if (d.Text is not null) _text.Draw(d.Text, r, d.FontSize, d.Align, color, wrap: true, flat: false);
+                    if (d.Text is not null) _text.Draw(d.Text, r, d.FontSize, d.Align, color, WrapsIn(r, d.FontSize), flat: false);
                     break;
             }
             if (rotated) Rlgl.PopMatrix();

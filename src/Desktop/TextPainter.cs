@@ -8,9 +8,9 @@ namespace Velmora.Desktop;
 
 /// <summary>
 /// Lays out and draws text with one font: a TrueType font found on the system when there is one (loaded
-/// large and sampled down smoothly), else Raylib's built-in font. Lines break at '\n' and, when a width is
-/// given, between words. Coordinates are "text pixels" with y down: the screen pass uses them directly, the
-/// world passes map them onto a plane with a matrix. Drawing does not allocate. Main thread only.
+/// large and sampled down smoothly), else Raylib's built-in font, laid out by <see cref="TextLayout"/>.
+/// Coordinates are "text pixels" with y down: the screen pass uses them directly, the world passes map them
+/// onto a plane with a matrix. Drawing does not allocate. Main thread only.
 /// </summary>
 internal sealed class TextPainter : IDisposable
 {
@@ -35,14 +35,16 @@ internal sealed class TextPainter : IDisposable
     private readonly Dictionary<int, int> _others = new();
     private readonly float _spacingPerPixel;
     private readonly int _fallbackGlyph;
+    private readonly TextLayout _layout;
 
     public TextPainter()
     {
         Source = "Raylib default font";
+        var codepoints = Codepoints();
         foreach (var path in s_candidates)
         {
             if (!File.Exists(path)) continue;
-            var font = Raylib.LoadFontEx(path, LoadSize, Codepoints(), Codepoints().Length);
+            var font = Raylib.LoadFontEx(path, LoadSize, codepoints, codepoints.Length);
             if (font.GlyphCount > 0 && font.Texture.Id != 0 && font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
             {
                 _font = font;
@@ -70,6 +72,7 @@ internal sealed class TextPainter : IDisposable
         }
         _fallbackGlyph = Index('?');
         if (_fallbackGlyph < 0) _fallbackGlyph = 0;
+        _layout = new TextLayout(AdvanceAtSizeOne);
     }
 
     /// <summary>Which font is in use (a file path or the built-in font).</summary>
@@ -90,94 +93,19 @@ internal sealed class TextPainter : IDisposable
         return _others.TryGetValue(codepoint, out var i) ? i : -1;
     }
 
-    private static int CodepointAt(string text, int i, out int length)
-    {
-        char c = text[i];
-        if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
-        {
-            length = 2;
-            return char.ConvertToUtf32(c, text[i + 1]);
-        }
-        length = 1;
-        return c;
-    }
-
-    private unsafe float Advance(int codepoint, float fontSize)
+    private unsafe float AdvanceAtSizeOne(int codepoint)
     {
         int g = Index(codepoint);
         if (g < 0) g = _fallbackGlyph;
-        float scale = fontSize / _font.BaseSize;
         float advance = _font.Glyphs[g].AdvanceX != 0 ? _font.Glyphs[g].AdvanceX : _font.Recs[g].Width;
-        return advance * scale + _spacingPerPixel * fontSize;
-    }
-
-    /// <summary>
-    /// Finds the line starting at <paramref name="start"/>: it ends before a '\n', or (when <paramref name="maxWidth"/>
-    /// is positive) before the word that would cross it. Returns the index after the line's last character.
-    /// </summary>
-    private int NextLine(string text, int start, float fontSize, float maxWidth, out float width, out int next)
-    {
-        float w = 0, widthAtBreak = 0;
-        int lastBreak = -1;
-        for (int i = start; i < text.Length;)
-        {
-            int cp = CodepointAt(text, i, out int len);
-            if (cp == '\n')
-            {
-                width = w;
-                next = i + 1;
-                return i;
-            }
-            if (cp == '\r') { i += len; continue; }
-            float a = Advance(cp, fontSize);
-            if (maxWidth > 0 && w + a > maxWidth + 0.01f && i > start)
-            {
-                if (cp == ' ')
-                {
-                    width = w;
-                    next = i + 1;
-                    return i;
-                }
-                if (lastBreak > start)
-                {
-                    width = widthAtBreak;
-                    next = lastBreak + 1;
-                    return lastBreak;
-                }
-                width = w; // one word longer than the line: break inside it
-                next = i;
-                return i;
-            }
-            if (cp == ' ')
-            {
-                lastBreak = i;
-                widthAtBreak = w;
-            }
-            w += a;
-            i += len;
-        }
-        width = w;
-        next = text.Length + 1;
-        return text.Length;
+        return advance / _font.BaseSize + _spacingPerPixel;
     }
 
     /// <summary>The size of the text block: widest line and total height (lines × font size).</summary>
-    public Vector2 Measure(string text, float fontSize, float maxWidth = 0)
-    {
-        float widest = 0;
-        int lines = 0;
-        for (int start = 0; start <= text.Length;)
-        {
-            NextLine(text, start, fontSize, maxWidth, out float w, out int next);
-            widest = MathF.Max(widest, w);
-            lines++;
-            start = next;
-        }
-        return new Vector2(widest, lines * fontSize);
-    }
+    public Vector2 Measure(string text, float fontSize, float maxWidth = 0) => _layout.Measure(text, fontSize, maxWidth);
 
     /// <summary>
-    /// Draws text aligned inside <paramref name="rect"/> (text pixels, y down), wrapping at its width.
+    /// Draws text aligned inside <paramref name="rect"/> (text pixels, y down), wrapping at its width when <paramref name="wrap"/> is set.
     /// With <paramref name="flat"/> the glyphs lie on z = 0 of the current matrix (world passes); otherwise they
     /// use Raylib's 2D depth.
     /// </summary>
@@ -185,20 +113,7 @@ internal sealed class TextPainter : IDisposable
     {
         if (string.IsNullOrEmpty(text) || fontSize <= 0 || color.A == 0) return;
         float maxWidth = wrap ? rect.Width : 0;
-        int lineCount = 0;
-        for (int start = 0; start <= text.Length; lineCount++)
-        {
-            NextLine(text, start, fontSize, maxWidth, out _, out int next);
-            start = next;
-        }
-        float blockHeight = lineCount * fontSize;
-        int column = (int)align % 3, row = (int)align / 3;
-        float y = row switch
-        {
-            0 => rect.Y,
-            1 => rect.Y + (rect.Height - blockHeight) * 0.5f,
-            _ => rect.YMax - blockHeight,
-        };
+        float y = TextLayout.BlockTop(rect, _layout.CountLines(text, fontSize, maxWidth) * fontSize, align);
 
         Rlgl.SetTexture(_font.Texture.Id);
         Rlgl.Begin((int)DrawMode.Quads);
@@ -206,20 +121,18 @@ internal sealed class TextPainter : IDisposable
         Rlgl.Normal3f(0, 0, 1);
         for (int start = 0; start <= text.Length; y += fontSize)
         {
-            int end = NextLine(text, start, fontSize, maxWidth, out float width, out int next);
-            float x = column switch
-            {
-                0 => rect.X,
-                1 => rect.X + (rect.Width - width) * 0.5f,
-                _ => rect.XMax - width,
-            };
+            int end = _layout.NextLine(text, start, fontSize, maxWidth, out float width, out int next);
+            float x = TextLayout.LineLeft(rect, width, align);
             for (int i = start; i < end;)
             {
-                int cp = CodepointAt(text, i, out int len);
+                int cp = TextLayout.CodepointAt(text, i, out int len);
                 i += len;
-                if (cp == '\r') continue;
-                if (cp != ' ' && cp != '\t') Glyph(cp, x, y, fontSize, flat);
-                x += Advance(cp, fontSize);
+                if (cp is not (' ' or '\t' or '\r'))
+                {
+                    Rlgl.CheckRenderBatchLimit(4); // a very long text flushes the batch part-way
+                    Glyph(cp, x, y, fontSize, flat);
+                }
+                x += _layout.Advance(cp, fontSize);
             }
             start = next;
         }

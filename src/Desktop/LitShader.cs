@@ -56,8 +56,7 @@ internal sealed class LitShader : IDisposable
                 finalColor = vec4(albedo.rgb + emission, albedo.a);
                 return;
             }
-            vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
+            vec3 n = normalize(fragNormal); // back faces are culled, so this faces the viewer's side
             vec3 light = ambient;
             for (int i = 0; i < lightCount; i++)
                 light += lightColor[i] * max(dot(n, -lightDirection[i]), 0.0);

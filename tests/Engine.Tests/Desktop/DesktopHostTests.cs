@@ -27,33 +27,34 @@ public class DesktopHostTests
     [Fact]
     public void ScriptQuitStopsTheLoopAndTheSettingsAreSaved()
     {
-        var dir = DesktopProgram.TempDir();
-        var script = Path.Combine(dir, "quit.txt");
+        using var dir = new TempFolder();
+        var script = dir.File("quit.txt");
         File.WriteAllText(script, "at 12 quit\n");
 
-        var (code, output, errors) = RunHost(dir, "--script", script);
+        var (code, output, errors) = RunHost(dir.Path, "--script", script);
 
         Assert.True(code == 0, errors);
         Assert.Contains("Stopped after 12 frames (the game quit)", output);
-        var saved = new KeyValueStore(new FileKeyValueFile(Path.Combine(dir, "settings.json")), new GameLog());
+        var saved = new KeyValueStore(new FileKeyValueFile(dir.File("settings.json")), new GameLog());
         Assert.Equal(12, saved.GetInt("FramesSeen"));
     }
 
     [Fact]
     public void FrameLimitEndsAHeadlessRun()
     {
-        var dir = DesktopProgram.TempDir();
-        var (code, output, _) = RunHost(dir, "--frames", "7");
+        using var dir = new TempFolder();
+        var (code, output, _) = RunHost(dir.Path, "--frames", "7");
 
         Assert.Equal(0, code);
         Assert.Contains("Stopped after 7 frames (frame limit)", output);
-        Assert.Contains("Stopped after 7 frames", File.ReadAllText(Path.Combine(dir, "log.txt")));
+        Assert.Contains("Stopped after 7 frames", File.ReadAllText(dir.File("log.txt")));
     }
 
     [Fact]
     public void UnknownStartSceneIsRefused()
     {
-        var (code, _, errors) = RunHost(DesktopProgram.TempDir(), "--scene", "Nowhere");
+        using var dir = new TempFolder();
+        var (code, _, errors) = RunHost(dir.Path, "--scene", "Nowhere");
 
         Assert.Equal(2, code);
         Assert.Contains("unknown scene 'Nowhere'; the scenes are: Counter", errors);

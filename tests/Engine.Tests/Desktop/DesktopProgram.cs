@@ -71,14 +71,6 @@ internal static class DesktopProgram
         return any ?? throw new FileNotFoundException($"the desktop program is not built (looked for {expected})");
     }
 
-    /// <summary>A fresh empty folder under the system's temporary folder.</summary>
-    public static string TempDir()
-    {
-        var dir = Path.Combine(Path.GetTempPath(), "velmora-test-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        return dir;
-    }
-
     public static string Describe(Result r)
     {
         var sb = new StringBuilder();

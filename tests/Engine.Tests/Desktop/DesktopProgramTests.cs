@@ -6,28 +6,28 @@ public class DesktopProgramTests
     [Fact]
     public void HeadlessRunStepsTheFramesAndWritesLogAndSettings()
     {
-        var dir = DesktopProgram.TempDir();
-        var result = DesktopProgram.Run(window: false, "--headless", "--frames", "30", "--data-dir", dir);
+        using var dir = new TempFolder();
+        var result = DesktopProgram.Run(window: false, "--headless", "--frames", "30", "--data-dir", dir.Path);
 
         Assert.True(result.ExitCode == 0, DesktopProgram.Describe(result));
-        var log = File.ReadAllText(Path.Combine(dir, "log.txt"));
+        var log = File.ReadAllText(dir.File("log.txt"));
         Assert.Contains("Scene 'EngineDemo' loaded", log);
         Assert.Contains("Stopped after 30 frames", log);
         Assert.Contains("Stopped after 30 frames", result.Output);
-        Assert.True(File.Exists(Path.Combine(dir, "settings.json")), "settings were not saved on quit");
+        Assert.True(File.Exists(dir.File("settings.json")), "settings were not saved on quit");
     }
 
     [Fact]
     public void BadScriptLineStopsBeforeStartingWithItsLineNumber()
     {
-        var dir = DesktopProgram.TempDir();
-        var script = Path.Combine(dir, "input.txt");
+        using var dir = new TempFolder();
+        var script = dir.File("input.txt");
         File.WriteAllText(script, "# steer a little\nat 10 press Left\nat 20 jump\nat 30 release Left\n");
-        var result = DesktopProgram.Run(window: false, "--headless", "--script", script, "--data-dir", dir);
+        var result = DesktopProgram.Run(window: false, "--headless", "--script", script, "--data-dir", dir.Path);
 
         Assert.True(result.ExitCode == 2, DesktopProgram.Describe(result));
         Assert.Contains($"script {script} line 3: unknown action 'jump'", result.Error);
-        Assert.False(File.Exists(Path.Combine(dir, "log.txt")), "the program started despite the bad script");
+        Assert.False(File.Exists(dir.File("log.txt")), "the program started despite the bad script");
     }
 
     [Theory]

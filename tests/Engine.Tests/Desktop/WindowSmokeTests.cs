@@ -11,9 +11,9 @@ public class WindowSmokeTests
     [WindowFact]
     public void DemoFrameScreenshotIsDrawnAndTheRightWayRound()
     {
-        var dir = DesktopProgram.TempDir();
-        var shot = Path.Combine(dir, "shot.png");
-        var result = DesktopProgram.Run(window: true, "--demo-frame", "--frames", "120", "--screenshot", shot, "--data-dir", dir);
+        using var dir = new TempFolder();
+        var shot = dir.File("shot.png");
+        var result = DesktopProgram.Run(window: true, "--demo-frame", "--frames", "120", "--screenshot", shot, "--data-dir", dir.Path);
         _output.WriteLine(DesktopProgram.Describe(result));
 
         Assert.True(result.ExitCode == 0, DesktopProgram.Describe(result));

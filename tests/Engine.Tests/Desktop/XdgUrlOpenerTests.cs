@@ -35,9 +35,9 @@ public class XdgUrlOpenerTests
     public void AddressReachesTheOpenerAsOneArgumentUntouchedByAShell()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return; // the stand-in opener is a shell script
-        var dir = DesktopProgram.TempDir();
-        var record = Path.Combine(dir, "args.txt");
-        var fake = Path.Combine(dir, "fake-xdg-open");
+        using var dir = new TempFolder();
+        var record = dir.File("args.txt");
+        var fake = dir.File("fake-xdg-open");
         File.WriteAllText(fake, $"#!/bin/sh\nprintf '%s\\n' \"$#\" \"$1\" > '{record}.tmp' && mv '{record}.tmp' '{record}'\n");
         File.SetUnixFileMode(fake, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         var url = "https://example.com/a;b$(touch pwned)&c=`id` d";

@@ -1,1 +1,15 @@
-return 0;
+using Velmora.Desktop;
+
+if (!DesktopOptions.TryParse(args, Environment.GetEnvironmentVariable, out var options, out var error))
+{
+    Console.Error.WriteLine($"Velmora: {error}");
+    Console.Error.WriteLine();
+    Console.Error.WriteLine(DesktopOptions.Usage);
+    return 2;
+}
+if (options.ShowHelp)
+{
+    Console.WriteLine(DesktopOptions.Usage);
+    return 0;
+}
+return new DesktopHost(options, DemoScene.Register, DemoScene.Name).Run();

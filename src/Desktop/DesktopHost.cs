@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmora.Engine;
+using Velmora.Services;
 
 namespace Velmora.Desktop;
 
@@ -23,6 +24,7 @@ public sealed class DesktopHost
     private readonly TextWriter _out;
     private readonly TextWriter _err;
     private volatile bool _stopRequested;
+    private InstalledSdks? _sdks;
 
     /// <param name="options">The parsed command line.</param>
     /// <param name="registerScenes">Registers every scene the program can load (called once the runtime exists).</param>
@@ -32,9 +34,9 @@ public sealed class DesktopHost
         Func<Runtime, string, Vector2?>? locate = null, TextWriter? output = null, TextWriter? error = null)
     {
         _options = options;
-        _registerScenes = registerScenes ?? DemoScene.Register;
-        _startScene = startScene ?? DemoScene.Name;
-        _locate = locate;
+        _registerScenes = registerScenes ?? EngineDemoScene.Register;
+        _startScene = startScene ?? EngineDemoScene.Name;
+        _locate = locate ?? ((runtime, path) => runtime.Ui.PointerAt(path));
         _out = output ?? Console.Out;
         _err = error ?? Console.Error;
     }
@@ -76,7 +78,8 @@ public sealed class DesktopHost
         {
             var sinks = new ILogSink[] { new TextLogSink(_out), fileLog };
             if (_options.DemoFrame) return RunDemoFrame(sinks);
-            return _options.Headless ? RunHeadless(script, sinks) : RunWindowed(script, sinks);
+            try { return _options.Headless ? RunHeadless(script, sinks) : RunWindowed(script, sinks); }
+            finally { _sdks?.Dispose(); }
         }
     }
 
@@ -229,6 +232,7 @@ public sealed class DesktopHost
         });
         opener.Log = runtime.Log;
         if (_options.Offline) runtime.Log.Info("Offline: the internet counts as unreachable");
+        _sdks = StandInSdks.Install(runtime, _options.DataDir);
         return runtime;
     }
 

@@ -12,4 +12,4 @@ if (options.ShowHelp)
     Console.WriteLine(DesktopOptions.Usage);
     return 0;
 }
-return new DesktopHost(options, DemoScene.Register, DemoScene.Name).Run();
+return new DesktopHost(options).Run();

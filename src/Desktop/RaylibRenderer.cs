@@ -55,12 +55,6 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Which font text is drawn with.</summary>
     public string FontSource => _text.Source;
 
-    /// <summary>
-    /// Development hook: runs at the start of every <see cref="Render"/> with the frame about to be drawn, so a
-    /// demo can add world draws the engine does not produce yet.
-    /// </summary>
-    public Action<RenderFrame>? BeforeDraw { get; set; }
-
     /// <summary>How many frames have been drawn.</summary>
     public long FramesDrawn { get; private set; }
 
@@ -74,7 +68,6 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void Render(RenderFrame frame)
     {
-        BeforeDraw?.Invoke(frame);
         _textures.BeginFrame();
         Raylib.BeginDrawing();
         Draw(frame);

@@ -28,8 +28,7 @@ public abstract class Collider : Component
     internal int MinCx, MinCz, MaxCx, MaxCz;
     internal int QueryStamp;
     internal Body? CachedBody;
-    internal int CachedBodyVersion = -1;
-    internal int CachedBodyEpoch = -1;
+    internal int BodySlot = -1;
 
     public bool IsTrigger { get; set; }
 
@@ -51,15 +50,8 @@ public abstract class Collider : Component
     {
         get
         {
-            var world = Runtime.Physics;
-            if (CachedBodyVersion != Transform.Version || CachedBodyEpoch != world.BodyEpoch)
-            {
-                // Settle the transform chain first, so that any later re-parenting above bumps our version.
-                _ = Transform.LocalToWorld;
-                CachedBody = FindBody();
-                CachedBodyVersion = Transform.Version;
-                CachedBodyEpoch = world.BodyEpoch;
-            }
+            if (!InWorld) return FindBody();
+            Refresh(); // a re-parenting shows as a placement change
             return CachedBody;
         }
     }
@@ -150,8 +142,7 @@ public abstract class Collider : Component
         LargeSlot = -1;
         QueryStamp = 0;
         CachedBody = null;
-        CachedBodyVersion = -1;
-        CachedBodyEpoch = -1;
+        BodySlot = -1;
     }
 
     protected internal override void OnRegister() => Runtime.Physics.AddCollider(this);

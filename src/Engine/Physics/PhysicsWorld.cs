@@ -36,10 +36,10 @@ public sealed class PhysicsWorld
     private readonly List<Body> _bodies = new();
     private readonly List<Collider> _moved = new();
     private readonly List<Collider> _large = new();
-    private readonly List<Collider> _withBody = new();
+    private readonly List<Collider> _withBody = new(); // colliders that have an attached body
 
     // Uniform grid on x/z: cell key -> colliders whose box overlaps the cell's column.
-    private readonly Dictionary<long, List<Collider>> _cells = new();
+    private readonly Dictionary<long, List<Collider>> _cells = new(MixedKeyComparer.Instance);
     private readonly Stack<List<Collider>> _cellPool = new();
     private float _cellSize = 4f;
     private float _invCellSize = 0.25f;
@@ -48,14 +48,13 @@ public sealed class PhysicsWorld
 
     private List<Contact> _contacts = new();
     private List<Contact> _previous = new();
-    private Dictionary<long, int> _contactIndex = new();
-    private Dictionary<long, int> _previousIndex = new();
+    private Dictionary<long, int> _contactIndex = new(MixedKeyComparer.Instance);
+    private Dictionary<long, int> _previousIndex = new(MixedKeyComparer.Instance);
     private readonly Stack<Collision> _collisionPool = new();
 
     private double _accumulator;
     private int _nextId;
     private int _stamp;
-    internal int BodyEpoch;
 
     // State of the query being run (no closures on the query paths).
     private Vector3 _qOrigin, _qDir, _qCentre;
@@ -80,7 +79,7 @@ public sealed class PhysicsWorld
     public int ColliderCount => _colliders.Count;
 
     /// <summary>Touching pairs found by the latest step.</summary>
-    public int ContactCount => _previous.Count;
+    public int ContactCount => _contacts.Count;
 
     /// <summary>Side of a broad-phase grid cell on x and z; changing it rebuilds the grid.</summary>
     public float CellSize
@@ -108,6 +107,7 @@ public sealed class PhysicsWorld
         c.InWorld = true;
         c.ShapeDirty = true;
         c.Transform.PhysicsWatchers++;
+        SetBody(c, c.FindBody());
         MarkMoved(c);
     }
 
@@ -121,6 +121,7 @@ public sealed class PhysicsWorld
         moved.Slot = c.Slot;
         _colliders.RemoveAt(last);
         c.Slot = -1;
+        SetBody(c, null);
         c.InWorld = false;
         c.Transform.PhysicsWatchers--;
         // Contacts that still name it end silently at the next step (it is destroyed).
@@ -131,7 +132,7 @@ public sealed class PhysicsWorld
         if (b.Slot >= 0) return;
         b.Slot = _bodies.Count;
         _bodies.Add(b);
-        BodyEpoch++;
+        RefreshBodiesBelow(b.Transform);
     }
 
     internal void RemoveBody(Body b)
@@ -143,7 +144,36 @@ public sealed class PhysicsWorld
         moved.Slot = b.Slot;
         _bodies.RemoveAt(last);
         b.Slot = -1;
-        BodyEpoch++;
+        RefreshBodiesBelow(b.Transform); // b is destroyed by now, so they find the next body up, if any
+    }
+
+    /// <summary>Re-finds the body of every collider in the subtree of <paramref name="t"/>.</summary>
+    private void RefreshBodiesBelow(Transform t)
+    {
+        var list = t.Entity.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is Collider c && c.InWorld) SetBody(c, c.FindBody());
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++) RefreshBodiesBelow(children[i]);
+    }
+
+    private void SetBody(Collider c, Body? body)
+    {
+        c.CachedBody = body;
+        if (body is not null && c.BodySlot < 0)
+        {
+            c.BodySlot = _withBody.Count;
+            _withBody.Add(c);
+        }
+        else if (body is null && c.BodySlot >= 0)
+        {
+            int last = _withBody.Count - 1;
+            var moved = _withBody[last];
+            _withBody[c.BodySlot] = moved;
+            moved.BodySlot = c.BodySlot;
+            _withBody.RemoveAt(last);
+            c.BodySlot = -1;
+        }
     }
 
     /// <summary>Called by a transform with colliders whenever its world placement may have changed.</summary>
@@ -176,7 +206,9 @@ public sealed class PhysicsWorld
     internal void RefreshCollider(Collider c)
     {
         c.RecomputeShape();
-        if (c.InWorld) Place(c);
+        if (!c.InWorld) return;
+        Place(c);
+        SetBody(c, c.FindBody()); // it may have been re-parented
     }
 
     // ------------------------------------------------------------------ grid
@@ -270,7 +302,7 @@ public sealed class PhysicsWorld
                 {
                     _cells.Remove(key);
                     _cellPool.Push(list);
-                    _extentsLoose = true;
+                    if (x == _minCx || x == _maxCx || z == _minCz || z == _maxCz) _extentsLoose = true;
                 }
             }
         c.InGrid = false;
@@ -357,16 +389,10 @@ public sealed class PhysicsWorld
         _contacts.Clear();
         _contactIndex.Clear();
 
-        _withBody.Clear();
-        for (int i = 0; i < _colliders.Count; i++)
-        {
-            var c = _colliders[i];
-            if (c.IsActiveAndEnabled && c.AttachedBody is not null) _withBody.Add(c);
-        }
-
         for (int i = 0; i < _withBody.Count; i++)
         {
             var a = _withBody[i];
+            if (!a.IsActiveAndEnabled) continue;
             var bodyA = a.CachedBody;
             if (a.LargeSlot >= 0)
             {
@@ -403,7 +429,7 @@ public sealed class PhysicsWorld
     private void TryPair(Collider a, Body? bodyA, Collider b)
     {
         if (!b.IsActiveAndEnabled) return;
-        var bodyB = b.AttachedBody;
+        var bodyB = b.CachedBody; // fresh: every moved collider was refreshed at the start of the step
         if (bodyB is not null)
         {
             if (bodyB == bodyA) return;

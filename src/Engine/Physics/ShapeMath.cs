@@ -136,8 +136,9 @@ internal static class ShapeMath
             }
             float inv = 1f / dd;
             float tNear = (-h - o) * inv, tFar = (h - o) * inv;
-            float sign = -1f; // the face met first faces against the ray along this axis
-            if (tNear > tFar) { (tNear, tFar) = (tFar, tNear); sign = 1f; }
+            if (tNear > tFar) (tNear, tFar) = (tFar, tNear);
+            // The face met first faces against the ray: running along +axis, it meets the -axis face.
+            float sign = dd > 0 ? -1f : 1f;
             if (tNear > tEnter) { tEnter = tNear; enterAxis = axis; enterSign = sign; }
             if (tFar < tExit) tExit = tFar;
             if (tEnter > tExit) return false;
@@ -145,7 +146,6 @@ internal static class ShapeMath
         // Starting inside, or no slab to enter: nothing to hit.
         if (enterAxis < 0 || tEnter < 0 || tEnter > tExit || tEnter > maxDistance) return false;
         var axisDir = enterAxis == 0 ? b.AxisX : enterAxis == 1 ? b.AxisY : b.AxisZ;
-        // sign -1: the ray runs along +axis, so it meets the -axis face.
         normal = axisDir * enterSign;
         distance = tEnter;
         return true;

@@ -23,10 +23,8 @@ public abstract class Collider : Component
     internal bool ShapeDirty = true;
     internal int SeenVersion = -1;
     internal Bounds WorldBounds;
-    internal bool InGrid;
+    internal int Proxy = -1;
     internal int LargeSlot = -1;
-    internal int MinCx, MinCz, MaxCx, MaxCz;
-    internal int QueryStamp;
     internal Body? CachedBody;
     internal int BodySlot = -1;
 
@@ -95,7 +93,7 @@ public abstract class Collider : Component
     /// <summary>The centre of the world shape (valid after a refresh).</summary>
     internal abstract Vector3 WorldCentre { get; }
 
-    protected void ShapeChanged()
+    private protected void ShapeChanged()
     {
         ShapeDirty = true;
         if (InWorld) Runtime.Physics.MarkMoved(this);
@@ -138,9 +136,8 @@ public abstract class Collider : Component
         Queued = false;
         ShapeDirty = true;
         SeenVersion = -1;
-        InGrid = false;
+        Proxy = -1;
         LargeSlot = -1;
-        QueryStamp = 0;
         CachedBody = null;
         BodySlot = -1;
     }

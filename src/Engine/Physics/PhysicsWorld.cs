@@ -38,9 +38,13 @@ public sealed class PhysicsWorld
     private readonly List<Collider> _large = new();
     private readonly List<Collider> _withBody = new(); // colliders that have an attached body
 
-    // Uniform grid on x/z: cell key -> colliders whose box overlaps the cell's column.
-    private readonly Dictionary<long, List<Collider>> _cells = new(MixedKeyComparer.Instance);
-    private readonly Stack<List<Collider>> _cellPool = new();
+    // Broad phase: one proxy per collider, and a uniform grid on x/z (cell key -> indices of the proxies whose
+    // box overlaps the cell's column).
+    private ColliderProxy[] _proxies = new ColliderProxy[64];
+    private int _proxyCount;
+    private readonly Stack<int> _freeProxies = new();
+    private readonly Dictionary<long, List<int>> _cells = new(MixedKeyComparer.Instance);
+    private readonly Stack<List<int>> _cellPool = new();
     private float _cellSize = 4f;
     private float _invCellSize = 0.25f;
     private int _minCx, _minCz, _maxCx, _maxCz;
@@ -53,6 +57,7 @@ public sealed class PhysicsWorld
     private readonly Stack<Collision> _collisionPool = new();
 
     private double _accumulator;
+    private bool _stepping;
     private int _nextId;
     private int _stamp;
 
@@ -106,6 +111,13 @@ public sealed class PhysicsWorld
         _colliders.Add(c);
         c.InWorld = true;
         c.ShapeDirty = true;
+        if (_freeProxies.Count > 0) c.Proxy = _freeProxies.Pop();
+        else
+        {
+            if (_proxyCount == _proxies.Length) Array.Resize(ref _proxies, _proxies.Length * 2);
+            c.Proxy = _proxyCount++;
+        }
+        _proxies[c.Proxy] = new ColliderProxy { Collider = c };
         c.Transform.PhysicsWatchers++;
         SetBody(c, c.FindBody());
         MarkMoved(c);
@@ -115,6 +127,9 @@ public sealed class PhysicsWorld
     {
         if (!c.InWorld) return;
         Unplace(c);
+        _proxies[c.Proxy] = default;
+        _freeProxies.Push(c.Proxy);
+        c.Proxy = -1;
         int last = _colliders.Count - 1;
         var moved = _colliders[last];
         _colliders[c.Slot] = moved;
@@ -224,22 +239,36 @@ public sealed class PhysicsWorld
     /// <summary>Puts the collider in the grid cells its box covers (moving it only when they changed), or in the large list.</summary>
     private void Place(Collider c)
     {
+        ref var p = ref _proxies[c.Proxy];
         var b = c.WorldBounds;
         var min = b.Min;
         var max = b.Max;
-        bool large = !(float.IsFinite(min.X) && float.IsFinite(min.Z) && float.IsFinite(max.X) && float.IsFinite(max.Z));
+        bool large = !(float.IsFinite(min.X) && float.IsFinite(min.Y) && float.IsFinite(min.Z) &&
+                       float.IsFinite(max.X) && float.IsFinite(max.Y) && float.IsFinite(max.Z));
+        if (large)
+        {
+            p.Min = new Vector3(float.NegativeInfinity);
+            p.Max = new Vector3(float.PositiveInfinity);
+        }
+        else
+        {
+            var abs = Vector3.Max(Vector3.Abs(min), Vector3.Abs(max));
+            float pad = 1e-4f + 1e-6f * MathF.Max(abs.X, MathF.Max(abs.Y, abs.Z));
+            p.Min = min - new Vector3(pad);
+            p.Max = max + new Vector3(pad);
+        }
         int minCx = 0, minCz = 0, maxCx = 0, maxCz = 0;
         if (!large)
         {
-            minCx = CellOf(min.X);
-            minCz = CellOf(min.Z);
-            maxCx = CellOf(max.X);
-            maxCz = CellOf(max.Z);
+            minCx = CellOf(p.Min.X);
+            minCz = CellOf(p.Min.Z);
+            maxCx = CellOf(p.Max.X);
+            maxCz = CellOf(p.Max.Z);
             large = (long)(maxCx - minCx + 1) * (maxCz - minCz + 1) > LargeCellLimit;
         }
         if (large)
         {
-            if (c.InGrid) RemoveFromCells(c);
+            if (p.InGrid) RemoveFromCells(c.Proxy);
             if (c.LargeSlot < 0)
             {
                 c.LargeSlot = _large.Count;
@@ -248,22 +277,23 @@ public sealed class PhysicsWorld
             return;
         }
         if (c.LargeSlot >= 0) RemoveFromLarge(c);
-        if (c.InGrid)
+        if (p.InGrid)
         {
-            if (c.MinCx == minCx && c.MinCz == minCz && c.MaxCx == maxCx && c.MaxCz == maxCz) return;
-            RemoveFromCells(c);
+            if (p.MinCx == minCx && p.MinCz == minCz && p.MaxCx == maxCx && p.MaxCz == maxCz) return;
+            RemoveFromCells(c.Proxy);
         }
-        c.MinCx = minCx;
-        c.MinCz = minCz;
-        c.MaxCx = maxCx;
-        c.MaxCz = maxCz;
+        p.MinCx = minCx;
+        p.MinCz = minCz;
+        p.MaxCx = maxCx;
+        p.MaxCz = maxCz;
+        p.InGrid = true;
         for (int x = minCx; x <= maxCx; x++)
             for (int z = minCz; z <= maxCz; z++)
             {
                 long key = CellKey(x, z);
                 if (!_cells.TryGetValue(key, out var list))
                 {
-                    list = _cellPool.Count > 0 ? _cellPool.Pop() : new List<Collider>(4);
+                    list = _cellPool.Count > 0 ? _cellPool.Pop() : new List<int>(4);
                     if (_cells.Count == 0)
                     {
                         _minCx = _maxCx = x;
@@ -275,25 +305,25 @@ public sealed class PhysicsWorld
                     if (z < _minCz) _minCz = z;
                     if (z > _maxCz) _maxCz = z;
                 }
-                list.Add(c);
+                list.Add(c.Proxy);
             }
-        c.InGrid = true;
     }
 
     private void Unplace(Collider c)
     {
-        if (c.InGrid) RemoveFromCells(c);
+        if (_proxies[c.Proxy].InGrid) RemoveFromCells(c.Proxy);
         if (c.LargeSlot >= 0) RemoveFromLarge(c);
     }
 
-    private void RemoveFromCells(Collider c)
+    private void RemoveFromCells(int proxy)
     {
-        for (int x = c.MinCx; x <= c.MaxCx; x++)
-            for (int z = c.MinCz; z <= c.MaxCz; z++)
+        ref var p = ref _proxies[proxy];
+        for (int x = p.MinCx; x <= p.MaxCx; x++)
+            for (int z = p.MinCz; z <= p.MaxCz; z++)
             {
                 long key = CellKey(x, z);
                 if (!_cells.TryGetValue(key, out var list)) continue;
-                int i = list.IndexOf(c);
+                int i = list.IndexOf(proxy);
                 if (i < 0) continue;
                 int last = list.Count - 1;
                 list[i] = list[last];
@@ -305,7 +335,7 @@ public sealed class PhysicsWorld
                     if (x == _minCx || x == _maxCx || z == _minCz || z == _maxCz) _extentsLoose = true;
                 }
             }
-        c.InGrid = false;
+        p.InGrid = false;
     }
 
     private void RemoveFromLarge(Collider c)
@@ -341,6 +371,7 @@ public sealed class PhysicsWorld
     {
         float dt = _runtime.Clock.FixedDeltaTime;
         if (!(scaledDelta > 0) || !(dt > 0) || !float.IsFinite(scaledDelta)) return;
+        if (_stepping) return; // a contact hook ran a frame of its own: the outer frame's steps go on
         _accumulator += scaledDelta;
         // A hair of tolerance so that float frame times summing to a whole step do not lose it.
         double due = dt * (1 - 1e-5);
@@ -354,7 +385,9 @@ public sealed class PhysicsWorld
             }
             _accumulator -= dt;
             steps++;
-            RunStep(dt);
+            _stepping = true;
+            try { RunStep(dt); }
+            finally { _stepping = false; }
         }
         if (_accumulator < 0) _accumulator = 0;
     }
@@ -394,40 +427,45 @@ public sealed class PhysicsWorld
             var a = _withBody[i];
             if (!a.IsActiveAndEnabled) continue;
             var bodyA = a.CachedBody;
+            int ai = a.Proxy;
             if (a.LargeSlot >= 0)
             {
-                for (int j = 0; j < _colliders.Count; j++)
-                {
-                    var b = _colliders[j];
-                    if (b != a) TryPair(a, bodyA, b);
-                }
+                for (int bi = 0; bi < _proxyCount; bi++)
+                    if (bi != ai && _proxies[bi].Collider is not null) TryPair(a, ai, bodyA, bi);
                 continue;
             }
-            if (!a.InGrid) continue;
-            for (int x = a.MinCx; x <= a.MaxCx; x++)
-                for (int z = a.MinCz; z <= a.MaxCz; z++)
+            var pa = _proxies[ai];
+            if (!pa.InGrid) continue;
+            for (int x = pa.MinCx; x <= pa.MaxCx; x++)
+                for (int z = pa.MinCz; z <= pa.MaxCz; z++)
                 {
                     if (!_cells.TryGetValue(CellKey(x, z), out var list)) continue;
                     for (int k = 0; k < list.Count; k++)
                     {
-                        var b = list[k];
-                        if (b == a) continue;
+                        int bi = list[k];
+                        if (bi == ai) continue;
+                        ref var pb = ref _proxies[bi];
                         // A pair sharing several cells is taken only in the first cell of their overlap.
-                        if (x != Math.Max(a.MinCx, b.MinCx) || z != Math.Max(a.MinCz, b.MinCz)) continue;
-                        TryPair(a, bodyA, b);
+                        if (x != Math.Max(pa.MinCx, pb.MinCx) || z != Math.Max(pa.MinCz, pb.MinCz)) continue;
+                        TryPair(a, ai, bodyA, bi);
                     }
                 }
             for (int j = 0; j < _large.Count; j++)
             {
                 var b = _large[j];
-                if (b != a) TryPair(a, bodyA, b);
+                if (b != a) TryPair(a, ai, bodyA, b.Proxy);
             }
         }
     }
 
-    /// <summary>Tests a (active, with a body) against b, and records the contact when they touch.</summary>
-    private void TryPair(Collider a, Body? bodyA, Collider b)
+    /// <summary>Tests a (active, with a body) against the collider of proxy bi, and records the contact when they touch.</summary>
+    private void TryPair(Collider a, int ai, Body? bodyA, int bi)
     {
+        ref var pa = ref _proxies[ai];
+        ref var pb = ref _proxies[bi];
+        if (pa.Min.X > pb.Max.X || pb.Min.X > pa.Max.X || pa.Min.Y > pb.Max.Y || pb.Min.Y > pa.Max.Y ||
+            pa.Min.Z > pb.Max.Z || pb.Min.Z > pa.Max.Z) return;
+        var b = pb.Collider!;
         if (!b.IsActiveAndEnabled) return;
         var bodyB = b.CachedBody; // fresh: every moved collider was refreshed at the start of the step
         if (bodyB is not null)
@@ -436,7 +474,6 @@ public sealed class PhysicsWorld
             // Both sides look for partners; the one with the lower id takes the pair.
             if (b.PhysicsId < a.PhysicsId) return;
         }
-        if (!a.WorldBounds.Intersects(b.WorldBounds)) return;
         if (!ShapeMath.Overlap(a, b, out var point)) return;
         var (lo, hi) = a.PhysicsId < b.PhysicsId ? (a, b) : (b, a);
         long key = ((long)lo.PhysicsId << 32) | (uint)hi.PhysicsId;
@@ -645,20 +682,20 @@ public sealed class PhysicsWorld
         _qOverlaps = into;
         try
         {
-            for (int i = 0; i < _large.Count; i++) OverlapCandidate(_large[i]);
+            for (int i = 0; i < _large.Count; i++) OverlapCandidate(_large[i].Proxy);
             if (_cells.Count == 0) return into.Count;
-            var box = new Bounds(centre, new Vector3(radius * 2f));
             if (!float.IsFinite(radius))
             {
-                OverlapAllCells();
+                for (int i = 0; i < _proxyCount; i++) OverlapCandidate(i);
                 return into.Count;
             }
-            int minCx = Math.Max(CellOf(box.Min.X), _minCx), maxCx = Math.Min(CellOf(box.Max.X), _maxCx);
-            int minCz = Math.Max(CellOf(box.Min.Z), _minCz), maxCz = Math.Min(CellOf(box.Max.Z), _maxCz);
+            int minCx = Math.Max(CellOf(centre.X - radius), _minCx), maxCx = Math.Min(CellOf(centre.X + radius), _maxCx);
+            int minCz = Math.Max(CellOf(centre.Z - radius), _minCz), maxCz = Math.Min(CellOf(centre.Z + radius), _maxCz);
             if (minCx > maxCx || minCz > maxCz) return into.Count;
             if ((long)(maxCx - minCx + 1) * (maxCz - minCz + 1) > _cells.Count)
             {
-                OverlapAllCells();
+                // More cells to look up than there are occupied ones: test every collider once.
+                for (int i = 0; i < _proxyCount; i++) OverlapCandidate(i);
                 return into.Count;
             }
             for (int x = minCx; x <= maxCx; x++)
@@ -672,19 +709,14 @@ public sealed class PhysicsWorld
         finally { _qOverlaps = null; }
     }
 
-    private void OverlapAllCells()
+    private void OverlapCandidate(int proxy)
     {
-        foreach (var list in _cells.Values)
-            for (int k = 0; k < list.Count; k++) OverlapCandidate(list[k]);
-    }
-
-    private void OverlapCandidate(Collider c)
-    {
-        if (c.QueryStamp == _stamp) return;
-        c.QueryStamp = _stamp;
+        ref var p = ref _proxies[proxy];
+        if (p.Stamp == _stamp || p.Collider is null) return;
+        p.Stamp = _stamp;
+        if (Vector3.DistanceSquared(Vector3.Clamp(_qCentre, p.Min, p.Max), _qCentre) > _qRadius * _qRadius) return;
+        var c = p.Collider;
         if (!c.IsActiveAndEnabled || !LayerMask.Includes(_qMask, c.Entity.Layer)) return;
-        var b = c.WorldBounds;
-        if (Vector3.DistanceSquared(b.ClosestPoint(_qCentre), _qCentre) > _qRadius * _qRadius) return;
         if (c.OverlapsSphere(_qCentre, _qRadius)) _qOverlaps!.Add(c);
     }
 
@@ -707,7 +739,7 @@ public sealed class PhysicsWorld
     /// <summary>Tests the large colliders, then walks the grid cells the ray crosses on x/z, nearest first.</summary>
     private void WalkRay(bool nearestOnly)
     {
-        for (int i = 0; i < _large.Count; i++) RayCandidate(_large[i]);
+        for (int i = 0; i < _large.Count; i++) RayCandidate(_large[i].Proxy);
         if (_cells.Count == 0) return;
 
         var o = _qOrigin;
@@ -717,7 +749,6 @@ public sealed class PhysicsWorld
         float t0 = 0f, t1 = _qMax;
         if (!ClipSlab(o.X, d.X, _minCx * cs, (_maxCx + 1) * cs, ref t0, ref t1)) return;
         if (!ClipSlab(o.Z, d.Z, _minCz * cs, (_maxCz + 1) * cs, ref t0, ref t1)) return;
-        if (t0 > t1) return;
 
         var p0 = o + d * t0;
         int cx = Math.Clamp(CellOf(p0.X), _minCx, _maxCx);
@@ -735,9 +766,8 @@ public sealed class PhysicsWorld
         }
         if (cellsToWalk > _cells.Count)
         {
-            // Longer walk than there are occupied cells: testing each collider once is cheaper.
-            foreach (var list in _cells.Values)
-                for (int k = 0; k < list.Count; k++) RayCandidate(list[k]);
+            // A longer walk than there are occupied cells: testing every collider once is cheaper.
+            for (int i = 0; i < _proxyCount; i++) RayCandidate(i);
             return;
         }
 
@@ -772,12 +802,19 @@ public sealed class PhysicsWorld
         return t0 <= t1;
     }
 
-    private void RayCandidate(Collider c)
+    private void RayCandidate(int proxy)
     {
-        if (c.QueryStamp == _stamp) return;
-        c.QueryStamp = _stamp;
-        if (!c.IsActiveAndEnabled || !LayerMask.Includes(_qMask, c.Entity.Layer)) return;
+        ref var p = ref _proxies[proxy];
+        if (p.Stamp == _stamp || p.Collider is null) return;
+        p.Stamp = _stamp;
         float limit = _qAllHits is null ? _qBest : _qMax;
+        // The padded world box first: most candidates end here without touching the collider.
+        float t0 = 0f, t1 = limit;
+        if (!ClipSlab(_qOrigin.X, _qDir.X, p.Min.X, p.Max.X, ref t0, ref t1) ||
+            !ClipSlab(_qOrigin.Y, _qDir.Y, p.Min.Y, p.Max.Y, ref t0, ref t1) ||
+            !ClipSlab(_qOrigin.Z, _qDir.Z, p.Min.Z, p.Max.Z, ref t0, ref t1)) return;
+        var c = p.Collider;
+        if (!c.IsActiveAndEnabled || !LayerMask.Includes(_qMask, c.Entity.Layer)) return;
         if (!c.RaycastShape(_qOrigin, _qDir, limit, out float t, out var normal)) return;
         var hit = new RaycastHit(_qOrigin + _qDir * t, normal, t, c);
         if (_qAllHits is not null)

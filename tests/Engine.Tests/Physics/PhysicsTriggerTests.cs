@@ -300,6 +300,54 @@ public class PhysicsTriggerTests
         _ = car;
     }
 
+    [Fact]
+    public void A_scene_load_ends_old_contacts_silently_and_the_new_scene_starts_fresh()
+    {
+        var rt = NewRuntime();
+        ContactRecorder? kept = null;
+        rt.Scenes.Register("One", r =>
+        {
+            var car = Sphere(r, "Car", Vector3.Zero, body: true);
+            kept = Record(car);
+            r.KeepAcrossLoads(car);
+            Box(r, "OldZone", Vector3.Zero, trigger: true);
+        });
+        rt.Scenes.Register("Two", r => Box(r, "NewZone", Vector3.Zero, trigger: true));
+        rt.Scenes.LoadNow("One");
+        rt.Step(OneStep);
+        Assert.Equal(new[] { "TriggerEnter:OldZone" }, kept!.Take());
+
+        rt.Scenes.Load("Two");
+        rt.Step(OneStep); // the load happens at the end of this frame
+        rt.Step(OneStep);
+        rt.Step(OneStep);
+        Assert.Equal(new[] { "TriggerStay:OldZone", "TriggerEnter:NewZone", "TriggerStay:NewZone" }, kept.Take());
+    }
+
+    [Fact]
+    public void A_hook_that_loads_a_scene_at_once_does_not_upset_the_step()
+    {
+        var rt = NewRuntime();
+        rt.Scenes.Register("Level", r =>
+        {
+            var zone = Box(r, "Zone", Vector3.Zero, trigger: true);
+            zone.AddComponent<LoadOnEnter>();
+            Sphere(r, "Car", Vector3.Zero, body: true);
+            Sphere(r, "Other", Vector3.Zero, body: true);
+        });
+        rt.Scenes.LoadNow("Level");
+        rt.Step(OneStep); // the first enter reloads the level at once; the rest of this step's hooks are skipped
+        Assert.Equal(2, rt.Scenes.LoadCount);
+        rt.Step(OneStep); // the rebuilt level reports its contacts afresh
+        Assert.Equal(3, rt.Scenes.LoadCount);
+        Assert.DoesNotContain(rt.Log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    private sealed class LoadOnEnter : Behaviour
+    {
+        protected internal override void OnTriggerEnter(Collider other) => Runtime.Scenes.LoadNow("Level");
+    }
+
     private sealed class ThrowingOnEnter : Behaviour
     {
         protected internal override void OnTriggerEnter(Collider other) => throw new InvalidOperationException("boom");

@@ -15,12 +15,12 @@ public sealed class Transform : EngineObject
     private Transform? _parent;
 
     private bool _worldDirty = true;
-
-    /// <summary>Colliders on this entity; while any, the physics world is told of every placement change.</summary>
-    internal int PhysicsWatchers;
     private Matrix4x4 _localToWorld;
     private Vector3 _worldPosition;
     private Quaternion _worldRotation;
+
+    /// <summary>Colliders on this entity; while any, the physics world is told of every placement change.</summary>
+    internal int PhysicsWatchers;
 
     internal Transform(Entity entity) => Entity = entity;
 

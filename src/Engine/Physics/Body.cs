@@ -9,7 +9,8 @@ namespace Velmora.Engine;
 /// <para>A kinematic body (the default) is moved only by its transform; <see cref="Velocity"/> is whatever the
 /// game sets and is only reported in collisions. A non-kinematic body is moved by the world in each fixed step:
 /// gravity (when <see cref="UseGravity"/>) is added to <see cref="Velocity"/>, then the position advances by it.
-/// There is no pushing apart: overlapping shapes simply report their contact. Main thread only.</para>
+/// There is no pushing apart: overlapping shapes simply report their contact. Switching the component off
+/// stops its motion; its colliders still count as having a body. Main thread only.</para>
 /// </summary>
 public sealed class Body : Component
 {

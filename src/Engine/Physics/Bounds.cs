@@ -4,7 +4,7 @@ namespace Velmora.Engine;
 
 /// <summary>
 /// An axis-aligned box in world space, given by its centre and half size. Plain value type: it does not
-/// follow the collider it came from; read <see cref="Collider.Bounds"/> again after a move.
+/// follow the collider it came from; read <see cref="Collider.Bounds"/> again after a move. Safe on any thread.
 /// </summary>
 public readonly struct Bounds : IEquatable<Bounds>
 {

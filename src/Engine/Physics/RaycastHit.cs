@@ -5,7 +5,8 @@ namespace Velmora.Engine;
 /// <summary>
 /// Where a ray met a collider: the point on its surface, the surface normal there (unit length, facing the
 /// ray), the distance along the ray from its origin, and the collider. A snapshot: it does not follow the
-/// collider afterwards. Only meaningful when the query that filled it reported a hit.
+/// collider afterwards. Only meaningful when the query that filled it reported a hit. Made by the physics world
+/// on the main thread; read the collider behind it there too.
 /// </summary>
 public readonly struct RaycastHit
 {

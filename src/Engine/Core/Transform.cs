@@ -19,6 +19,9 @@ public sealed class Transform : EngineObject
     private Vector3 _worldPosition;
     private Quaternion _worldRotation;
 
+    /// <summary>Colliders on this entity; while any, the physics world is told of every placement change.</summary>
+    internal int PhysicsWatchers;
+
     internal Transform(Entity entity) => Entity = entity;
 
     public Entity Entity { get; }
@@ -195,6 +198,7 @@ public sealed class Transform : EngineObject
     private void MarkDirty()
     {
         Version++;
+        if (PhysicsWatchers > 0) Entity.Runtime.Physics.OnPlacementChanged(this);
         if (_worldDirty) return;
         _worldDirty = true;
         foreach (var c in _children) c.MarkDirtyFromParent();
@@ -203,6 +207,7 @@ public sealed class Transform : EngineObject
     private void MarkDirtyFromParent()
     {
         Version++;
+        if (PhysicsWatchers > 0) Entity.Runtime.Physics.OnPlacementChanged(this);
         if (_worldDirty) return;
         _worldDirty = true;
         foreach (var c in _children) c.MarkDirtyFromParent();

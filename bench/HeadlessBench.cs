@@ -8,7 +8,7 @@ public static class HeadlessBench
 {
     public readonly record struct Result(int Bodies, bool DrawLists, double MsPerFrame, double BytesPerFrame, long Contacts, long RayHits);
 
-    public static Result Run(int bodies, bool drawLists, int warmup = 120, int frames = 600)
+    public static Result Run(int bodies, bool drawLists, int warmup = 1200, int frames = 600)
     {
         var clock = new ManualClock();
         var rt = new Runtime(new RuntimeOptions { Clock = clock, Renderer = drawLists ? new DrawListRenderer() : null });

@@ -5,8 +5,9 @@ CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 
 var sizes = new[] { 50, 500, 5000 };
-Console.WriteLine("Headless frames of N moving, colliding, ray-casting bodies (1/60 s steps, 600 frames after 120 of warm-up)");
+Console.WriteLine("Headless frames of N moving, colliding, ray-casting bodies (1/60 s steps; 600 frames measured after 1200 of warm-up)");
 Console.WriteLine($"{"bodies",7} {"draw lists",10} {"ms/frame",9} {"frames/s",9} {"bytes/frame",12} {"µs/body",8}");
+HeadlessBench.Run(500, drawLists: true, warmup: 600, frames: 60); // compile the hot paths before measuring
 var results = new List<HeadlessBench.Result>();
 foreach (bool drawLists in new[] { false, true })
 {

@@ -102,7 +102,6 @@ public sealed class Runtime
         Clock.BeginFrame(unscaledDelta);
 
         MainThread.Drain();
-
         bool blocked = false;
         foreach (var layer in FullScreenLayers) blocked |= layer.IsShowing && layer.BlocksInput;
         Input.Sample(blocked);
@@ -139,7 +138,8 @@ public sealed class Runtime
         Device.ScreenHeight = size.Y;
         var frame = Rendering.BuildFrame();
         Ui.AppendDraws(frame);
-        var painter = new OverlayPainter(frame, Ui);
+        var painter = _painter ??= new OverlayPainter(frame, Ui);
+        painter.Bind(frame);
         foreach (var b in SnapshotBehaviours())
         {
             if ((b.Hooks & HookMask.Overlay) == 0 || !b.IsActiveAndEnabled || !b.FirstFrameDone) continue;
@@ -150,6 +150,7 @@ public sealed class Runtime
         Renderer.Render(frame);
     }
 
+    private OverlayPainter? _painter;
     private Behaviour[]? _snapshot;
     private int _snapshotCount;
 

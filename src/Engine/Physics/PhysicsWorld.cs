@@ -293,7 +293,7 @@ public sealed class PhysicsWorld
                 long key = CellKey(x, z);
                 if (!_cells.TryGetValue(key, out var list))
                 {
-                    list = _cellPool.Count > 0 ? _cellPool.Pop() : new List<int>(4);
+                    list = _cellPool.Count > 0 ? _cellPool.Pop() : new List<int>(16);
                     if (_cells.Count == 0)
                     {
                         _minCx = _maxCx = x;

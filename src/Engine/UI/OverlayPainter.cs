@@ -8,7 +8,7 @@ namespace Velmora.Engine;
 /// </summary>
 public sealed class OverlayPainter
 {
-    private readonly RenderFrame _frame;
+    private RenderFrame _frame;
 
     internal OverlayPainter(RenderFrame frame, UiSystem ui)
     {
@@ -17,6 +17,8 @@ public sealed class OverlayPainter
     }
 
     internal UiSystem Ui { get; }
+
+    internal void Bind(RenderFrame frame) => _frame = frame;
 
     public Vector2 ScreenSize => _frame.ScreenSize;
 

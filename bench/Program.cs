@@ -4,6 +4,8 @@ using Velmora.Bench;
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 
+if (args.Contains("--window-only")) return WindowedBench.Run(Console.Out);
+
 var sizes = new[] { 50, 500, 5000 };
 Console.WriteLine("Headless frames of N moving, colliding, ray-casting bodies (1/60 s steps; 600 frames measured after 1200 of warm-up)");
 Console.WriteLine($"{"bodies",7} {"draw lists",10} {"ms/frame",9} {"frames/s",9} {"bytes/frame",12} {"µs/body",8}");

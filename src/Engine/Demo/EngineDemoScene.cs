@@ -36,7 +36,7 @@ public static class EngineDemoScene
                 MainTextureScale = new Vector2(4, 4),
             };
         });
-        ground.Transform.LocalScale = new Vector3(3, 1, 3);
+        ground.Transform.LocalScale = new Vector3(6, 1, 6);
 
         var colours = new[] { new Color(0.9f, 0.25f, 0.2f), new Color(0.2f, 0.45f, 0.9f), new Color(0.95f, 0.8f, 0.2f), new Color(0.6f, 0.3f, 0.8f) };
         for (int i = 0; i < colours.Length; i++)

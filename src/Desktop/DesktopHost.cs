@@ -141,6 +141,7 @@ public sealed class DesktopHost
                 int? limit = _options.FrameLimit;
                 long frames = 0;
                 double last = clock.Seconds;
+                bool appPaused = false;
                 try
                 {
                     while (!_stopRequested && (limit is null || frames < limit))
@@ -151,6 +152,12 @@ public sealed class DesktopHost
                         last = now;
                         frames++;
                         player?.BeforeFrame(frames);
+                        bool minimized = renderer.IsMinimized;
+                        if (minimized != appPaused)
+                        {
+                            appPaused = minimized;
+                            runtime.NotifyAppPause(appPaused);
+                        }
                         runtime.Step(dt);
                         if (runtime.QuitRequested || runtime.Input.QuitRequested) break;
                     }

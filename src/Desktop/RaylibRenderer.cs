@@ -55,6 +55,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Which font text is drawn with.</summary>
     public string FontSource => _text.Source;
 
+    /// <summary>Whether the window is minimised (the game counts as paused then).</summary>
+    public bool IsMinimized => Raylib.IsWindowMinimized();
+
     /// <summary>How many frames have been drawn.</summary>
     public long FramesDrawn { get; private set; }
 

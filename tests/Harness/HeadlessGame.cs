@@ -1,11 +1,14 @@
 using System.Numerics;
 using Velmora.Engine;
+using Velmora.Services;
+using Velmora.Services.Ads;
 
 namespace Velmora.Testing;
 
 /// <summary>
 /// Runs scenes headless for tests: a fixed 1/60 s step on a manual clock, a store file in a temporary
-/// data folder, a capturing renderer (so the UI lays out and paints), null audio. Tests step frames,
+/// data folder, a capturing renderer (so the UI lays out and paints), null audio, and the stand-in ads and
+/// analytics SDKs writing into that folder (ads in manual mode, so tests decide when each callback fires). Tests step frames,
 /// press input buttons, click UI elements by path and read the log, the store and what was drawn.
 /// </summary>
 public sealed class HeadlessGame : IDisposable
@@ -35,6 +38,8 @@ public sealed class HeadlessGame : IDisposable
             ScreenWidth = options.ScreenWidth,
             ScreenHeight = options.ScreenHeight,
         });
+        Sdks = StandInSdks.Install(Runtime, DataDir, options.AdsManual ? AdKitMode.Manual : AdKitMode.Automatic,
+            adSeed: options.Seed, appSettings: options.AppAnalytics);
         registerScenes?.Invoke(Runtime);
     }
 
@@ -47,6 +52,21 @@ public sealed class HeadlessGame : IDisposable
     public RecordingUrlOpener UrlOpener { get; }
     public NullAudioOutput Audio { get; }
     public string DataDir { get; }
+
+    /// <summary>The stand-in ads and analytics SDKs of this run (ads in manual mode unless asked otherwise).</summary>
+    public InstalledSdks Sdks { get; }
+    public AdKit Ads => Sdks.Ads;
+
+    /// <summary>
+    /// Lets the SDKs' worker threads deliver what they have pending, then runs one frame so that what they
+    /// posted to the main thread runs too.
+    /// </summary>
+    public void Settle()
+    {
+        Sdks.Ads.WaitForIdle();
+        Sdks.AppAnalytics.WaitForIdle();
+        Step();
+    }
     public GameLog Log => Runtime.Log;
     public KeyValueStore Store => Runtime.Store;
 
@@ -137,6 +157,7 @@ public sealed class HeadlessGame : IDisposable
 
     public void Dispose()
     {
+        Sdks.Dispose();
         if (_ownsDataDir && Directory.Exists(DataDir))
         {
             try { Directory.Delete(DataDir, recursive: true); }

@@ -8,4 +8,10 @@ public sealed class HeadlessGameOptions
     public int Seed { get; init; } = 7;
     public float ScreenWidth { get; init; } = 540;
     public float ScreenHeight { get; init; } = 960;
+
+    /// <summary>Ads in manual mode (the test fires each callback); false runs them on their own latencies.</summary>
+    public bool AdsManual { get; init; } = true;
+
+    /// <summary>How the app-analytics stand-in behaves (dependency check, fetch); its defaults when null.</summary>
+    public Velmora.Services.AppAnalytics.AppPulseSettings? AppAnalytics { get; init; }
 }

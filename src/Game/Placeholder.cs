@@ -1,1 +1,0 @@
-namespace Velmora.Game; internal static class Placeholder { }

@@ -1,0 +1,111 @@
+using Velmora.Engine;
+using Velmora.Services.AppAnalytics;
+
+/// <summary>
+/// Starts the app-analytics service and runs the one remote-configuration fetch of a start-up: dependency check,
+/// fetch (or the offline defaults), activation, and one hand-off of the booleans "banner" and "appopen" to
+/// <see cref="MediationHandler.RemoteShowBannerAppOpen"/>. Every failure hands on false and false instead. Each
+/// asynchronous result is continued on the main thread (at the start of a later frame), so the log and the ad
+/// handler are only touched there. Also carries the reporter's parameterless app events (<see cref="LogEvent"/>).
+/// </summary>
+public class FirebaseAnlyticsManager : Behaviour
+{
+    // The service's handle, kept once the dependency check finds it available; nothing reads it yet.
+#pragma warning disable CS0414
+    private AppPulse? app;
+#pragma warning restore CS0414
+    private bool DefaultValueBanner = false;
+    private bool DefaultValueAppOpen = false;
+
+    private const string paramterBanner = "banner";
+    private const string paramterAppOpen = "appopen";
+
+    // Kept from a finished fetch for its activation step.
+    private RemoteSettings? fetchedConfig;
+    private FetchReport? fetchedInfo;
+
+    /// <summary>Asks the service to check its dependencies; the rest of the sequence follows from there.</summary>
+    public void InitFirebase()
+    {
+        AppPulse.Shared.CheckDependenciesAsync().ContinueOnMainThread(OnDependenciesChecked);
+    }
+
+    private void OnDependenciesChecked(Task<ServiceAvailability> task)
+    {
+        // A check that could not give any status ends the sequence: no fetch, no hand-off.
+        if (!task.IsCompletedSuccessfully)
+        {
+            Log.Error("Could not check Firebase dependencies: " + (task.Exception?.InnerException?.Message ?? "cancelled"));
+            return;
+        }
+        var dependencyStatus = task.Result;
+        if (dependencyStatus == ServiceAvailability.Available)
+        {
+            app = AppPulse.Shared;
+            Log.Info("FirebaseInited");
+        }
+        else
+        {
+            Log.Error(string.Format("Could not resolve all Firebase dependencies: {0}", dependencyStatus));
+        }
+        FetchRemoteConfig();
+    }
+
+    /// <summary>Fetches the remote values with a cache age of zero, or hands on the defaults while offline.</summary>
+    public void FetchRemoteConfig()
+    {
+        if (Runtime.Reachability.Reachability == NetworkReachability.NotReachable)
+        {
+            Log.Error("No internet connection. Using default value.");
+            ApplyFetchedIntValue(DefaultValueBanner, DefaultValueAppOpen);
+            return;
+        }
+        AppPulse.Shared.RemoteSettings.FetchAsync(TimeSpan.Zero).ContinueOnMainThread(FetchComplete);
+    }
+
+    private void FetchComplete(Task fetchTask)
+    {
+        var remoteConfig = AppPulse.Shared.RemoteSettings;
+        var info = remoteConfig.LastFetch;
+        if (info.Status != FetchStatus.Success)
+        {
+            Log.Error(string.Format("Fetch was unsuccessful: {0}. Using default value.", info.Status));
+            ApplyFetchedIntValue(DefaultValueBanner, DefaultValueAppOpen);
+            return;
+        }
+        fetchedConfig = remoteConfig;
+        fetchedInfo = info;
+        remoteConfig.ActivateAsync().ContinueOnMainThread(OnActivated);
+    }
+
+    private void OnActivated(Task<bool> activation)
+    {
+        if (activation.IsFaulted || activation.IsCanceled)
+        {
+            Log.Error("Activation of fetched data failed. Using default value.");
+            ApplyFetchedIntValue(DefaultValueBanner, DefaultValueAppOpen);
+            return;
+        }
+        var remoteConfig = fetchedConfig!;
+        Log.Info(string.Format("Remote data loaded and ready for use. Last fetch time {0}.", fetchedInfo!.FetchTime));
+        // A value that is not a boolean throws here: the step ends without the two lines and without a hand-off.
+        bool banner = remoteConfig.GetBoolean(paramterBanner);
+        bool appopen = remoteConfig.GetBoolean(paramterAppOpen);
+        Log.Info(string.Format("Fetched bool banner value: {0}", banner));
+        Log.Info(string.Format("Fetched bool appopen value: {0}", appopen));
+        ApplyFetchedIntValue(banner, appopen);
+    }
+
+    private void ApplyFetchedIntValue(bool banner, bool appopen)
+    {
+        if (!MediationHandler.Instance.Exists()) return;
+        MediationHandler.Instance.RemoteShowBannerAppOpen(banner, appopen);
+    }
+
+    /// <summary>One app-analytics event named <paramref name="message"/>, without parameters, then an info line.</summary>
+    public void LogEvent(string message)
+    {
+        AppPulse.Shared.SendEvent(message);
+        Log.Info(message);
+    }
+}

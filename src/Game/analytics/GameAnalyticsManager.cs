@@ -1,0 +1,11 @@
+using Velmora.Engine;
+using Velmora.Services.GameAnalytics;
+
+/// <summary>Starts the game-analytics service on its first frame, online or not; its keys are the service's own settings.</summary>
+public class GameAnalyticsManager : Behaviour
+{
+    protected override void OnFirstFrame()
+    {
+        PlayMetrics.Shared.Initialize();
+    }
+}

@@ -1,0 +1,73 @@
+using Torvane;
+using Velmora.Engine;
+
+/// <summary>
+/// Keeps the game from running without a network. The first watch created registers itself and survives scene
+/// loads; a later one destroys its own object. It checks at once and then every <see cref="checkInterval"/>
+/// seconds of scaled time: offline it stops time (time scale 0) and shows the no-internet panel; online it hides
+/// the panel and lets time run (time scale 1, or 0 while the round is paused). The repeat runs on scaled time, so
+/// once offline only <see cref="TryAgain"/> (the panel's retry button) brings play back. Main thread only.
+/// </summary>
+public class InternetConnectionManager : Behaviour
+{
+    /// <summary>The registered watch.</summary>
+    public static InternetConnectionManager? Instance { get; private set; }
+
+    /// <summary>The no-internet panel; its object is shown and hidden.</summary>
+    public Canvas? _canvas;
+
+    /// <summary>Seconds of scaled time between two checks.</summary>
+    public float checkInterval = 5f;
+
+#pragma warning disable CS0414 // kept from the shared code base; nothing reads them
+    private bool isPause = false;
+    private float prevTimeScale = 1f;
+#pragma warning restore CS0414
+
+    protected override void OnCreated()
+    {
+        // A watch left behind by an earlier engine run (each test starts its own) does not count.
+        if (!Instance.Exists() || Instance.Runtime != Runtime)
+        {
+            Instance = this;
+            Runtime.KeepAcrossLoads(Entity);
+        }
+        else
+        {
+            Destroy(Entity);
+        }
+        EnableNoInternetPanel(false);
+    }
+
+    protected override void OnFirstFrame()
+    {
+        InvokeRepeating("CheckInternetConnection", 0f, checkInterval);
+    }
+
+    /// <summary>Checks the network at once (the retry button of the no-internet panel).</summary>
+    public void TryAgain()
+    {
+        CheckInternetConnection();
+    }
+
+    private void CheckInternetConnection()
+    {
+        if (Constant.isInternetReachable)
+        {
+            EnableNoInternetPanel(false);
+            Clock.TimeScale = Zt_GameController.instance.Exists() && Zt_GameController.instance.isPaused ? 0f : 1f;
+        }
+        else
+        {
+            Clock.TimeScale = 0f;
+            EnableNoInternetPanel(true);
+            Log.Info("Error. Check internet connection!");
+        }
+    }
+
+    private void EnableNoInternetPanel(bool enable)
+    {
+        if (_canvas.Exists())
+            _canvas.Entity.SetActive(enable);
+    }
+}

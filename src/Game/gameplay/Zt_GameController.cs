@@ -1,0 +1,23 @@
+using Velmora.Engine;
+
+namespace Torvane
+{
+    /// <summary>
+    /// The round controller of the game scene, registered as <see cref="instance"/> when created (the last one
+    /// created wins). So far only its registration and its pause flag are here, for the connectivity watch that
+    /// reads them; the rounds themselves come with the gameplay code, which replaces this file.
+    /// </summary>
+    public class Zt_GameController : Behaviour
+    {
+        /// <summary>Pause flag: set while the pause panel holds the round.</summary>
+        public bool isPaused = false;
+
+        /// <summary>The controller; set when a controller is created.</summary>
+        public static Zt_GameController? instance;
+
+        protected override void OnCreated()
+        {
+            instance = this;
+        }
+    }
+}

@@ -17,6 +17,9 @@ public sealed class DesktopHost
     public const double HeadlessStep = 1.0 / 60.0;
     public const int DefaultHeadlessSeed = 12345;
 
+    /// <summary>Frames per second in a window while the game asks for no rate of its own.</summary>
+    public const int DefaultFrameRate = 60;
+
     private readonly DesktopOptions _options;
     private readonly Action<Runtime> _registerScenes;
     private readonly string _startScene;
@@ -146,7 +149,7 @@ public sealed class DesktopHost
                 {
                     while (!_stopRequested && (limit is null || frames < limit))
                     {
-                        renderer.SetTargetFrameRate(runtime.TargetFrameRate);
+                        renderer.SetTargetFrameRate(runtime.TargetFrameRate > 0 ? runtime.TargetFrameRate : DefaultFrameRate);
                         double now = clock.Seconds;
                         double dt = frames == 0 ? 1.0 / 60.0 : now - last;
                         last = now;

@@ -1,3 +1,5 @@
+using Velmora.Engine;
+using Velmora.Game.Scenes;
 using Velmora.Desktop;
 
 if (!DesktopOptions.TryParse(args, Environment.GetEnvironmentVariable, out var options, out var error))
@@ -12,4 +14,8 @@ if (options.ShowHelp)
     Console.WriteLine(DesktopOptions.Usage);
     return 0;
 }
-return new DesktopHost(options).Run();
+return new DesktopHost(options, runtime =>
+{
+    GameScenes.Register(runtime);
+    EngineDemoScene.Register(runtime);
+}, GameScenes.Start).Run();

@@ -8,7 +8,7 @@ public sealed class RecordingAdHandler : MediationHandler
     public override void RemoteShowBannerAppOpen(bool banner, bool appopen)
     {
         lock (HandOffs) HandOffs.Add((banner, appopen, Environment.CurrentManagedThreadId));
-        base.RemoteShowBannerAppOpen(banner, appopen);
+        Log.Info("Remote Values : " + banner + " _ " + appopen); // the line the real handler writes
     }
 
     public override bool IsInterstitialAdReady() => false;

@@ -11,7 +11,7 @@ public class DesktopProgramTests
 
         Assert.True(result.ExitCode == 0, DesktopProgram.Describe(result));
         var log = File.ReadAllText(dir.File("log.txt"));
-        Assert.Contains("Scene 'EngineDemo' loaded", log);
+        Assert.Contains("Scene 'Splash' loaded", log); // the game starts in its splash scene
         Assert.Contains("Stopped after 30 frames", log);
         Assert.Contains("Stopped after 30 frames", result.Output);
         Assert.True(File.Exists(dir.File("settings.json")), "settings were not saved on quit");

@@ -37,4 +37,25 @@ public class WindowSmokeTests
         Assert.True(redRight > 4 * redLeft + 500, $"red pixels: {redLeft} left, {redRight} right");
         Assert.True(blueLeft > 4 * blueRight + 500, $"blue pixels: {blueLeft} left, {blueRight} right");
     }
+
+    [WindowFact]
+    public void TheGameStartsInAWindowAndItsSplashIsNotBlank()
+    {
+        using var dir = new TempFolder();
+        var shot = dir.File("splash.png");
+        var result = DesktopProgram.Run(window: true, "--frames", "60", "--screenshot", shot, "--data-dir", dir.Path);
+        _output.WriteLine(DesktopProgram.Describe(result));
+
+        Assert.True(result.ExitCode == 0, DesktopProgram.Describe(result));
+        var png = PngImage.Load(shot);
+        var colours = new HashSet<int>();
+        for (int y = 0; y < png.Height; y += 2)
+            for (int x = 0; x < png.Width; x += 2)
+            {
+                var (r, g, b, _) = png[x, y];
+                colours.Add(r << 16 | g << 8 | b);
+            }
+        Assert.True(colours.Count > 50, $"only {colours.Count} colours: the splash looks blank");
+        Assert.Contains("Scene 'Splash' loaded", File.ReadAllText(dir.File("log.txt")));
+    }
 }

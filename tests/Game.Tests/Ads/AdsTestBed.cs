@@ -106,9 +106,12 @@ public sealed class AdsTestBed : IDisposable
 
     public void Dispose()
     {
+        // A failing SDK callback is only logged by the main-thread queue; no test of the ad layer may leave one.
+        var failures = Game.Log.Entries.Where(e => e.Message.StartsWith("Exception", StringComparison.Ordinal)).ToList();
         Game.Dispose();
         Constant.isAdmobInitialized = false;
         Constant.IS_FIREBASE_INITIALIZE = false;
         NetworkConsent.Reset();
+        Assert.Empty(failures);
     }
 }

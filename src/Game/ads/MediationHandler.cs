@@ -72,8 +72,11 @@ public abstract class MediationHandler : Behaviour
     /// <summary>Takes the banner off the screen.</summary>
     public abstract void HideBannerAd();
 
-    /// <summary>Receives the two remotely configured flags (main thread).</summary>
-    public abstract void RemoteShowBannerAppOpen(bool banner, bool appopen);
+    /// <summary>Receives the two remotely configured flags (main thread); by default they are only written to the log.</summary>
+    public virtual void RemoteShowBannerAppOpen(bool banner, bool appopen)
+    {
+        Log.Info("Remote Values : " + banner + " _ " + appopen);
+    }
 
     /// <summary>Shows the loaded interstitial, or reports a failed show.</summary>
     public abstract void ShowInterstitial();

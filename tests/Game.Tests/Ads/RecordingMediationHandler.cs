@@ -1,0 +1,27 @@
+namespace Velmora.Game.Tests;
+
+/// <summary>An ad handler that only records which ad operation was called, for the base class's wrappers.</summary>
+public sealed class RecordingMediationHandler : MediationHandler
+{
+    public readonly List<string> Calls = new();
+    public bool InterstitialReady;
+    public bool VideoReady;
+
+    public void RaiseAdsInitialized() => AdsInitialized();
+    public void RaiseAdShow() => CallOnAdShowEvent();
+    public void RaiseAdClose() => CallOnAdCloseEvent();
+
+    public override bool IsInterstitialAdReady() => InterstitialReady;
+    public override bool IsVideoAdReady() => VideoReady;
+    public override bool IsRewardedAdReady() => false;
+    public override void LoadInterstitial() => Calls.Add("LoadInterstitial");
+    public override void LoadVideo() => Calls.Add("LoadVideo");
+    public override void LoadRewardedVideo() => Calls.Add("LoadRewardedVideo");
+    public override void LoadBannerAd() => Calls.Add("LoadBannerAd");
+    public override void HideBannerAd() => Calls.Add("HideBannerAd");
+    public override void RemoteShowBannerAppOpen(bool banner, bool appopen) => Calls.Add("Remote");
+    public override void ShowInterstitial() => Calls.Add("ShowInterstitial");
+    public override void ShowVideo() => Calls.Add("ShowVideo");
+    public override void ShowRewardedVideo(Action? _delegate, Action? onAdShown, Action? onRewardNotGiven, string Placement, bool shouldShowRuntimeLoading) =>
+        Calls.Add("ShowRewardedVideo");
+}

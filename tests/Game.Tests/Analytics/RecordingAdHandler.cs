@@ -8,7 +8,7 @@ public sealed class RecordingAdHandler : MediationHandler
     public override void RemoteShowBannerAppOpen(bool banner, bool appopen)
     {
         lock (HandOffs) HandOffs.Add((banner, appopen, Environment.CurrentManagedThreadId));
-        Log.Info("Remote Values : " + banner + " _ " + appopen); // the line the real handler writes
+        base.RemoteShowBannerAppOpen(banner, appopen);
     }
 
     public override bool IsInterstitialAdReady() => false;

@@ -9,6 +9,12 @@ namespace Torvane
     /// </summary>
     public class Zt_GameController : Behaviour
     {
+        /// <summary>The player's car: a car template until a round starts, then the live car created from it.</summary>
+        public Zt_Car? playerObject;
+
+        /// <summary>Layers that the cars' ground rays and the spawner's drop ray hit.</summary>
+        public int groundLayer;
+
         /// <summary>Pause flag: set while the pause panel holds the round.</summary>
         public bool isPaused = false;
 

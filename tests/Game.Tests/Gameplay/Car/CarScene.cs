@@ -127,7 +127,7 @@ public sealed class CarScene : IDisposable
 
     /// <summary>
     /// A car: kinematic body and trigger box on the root, a "Base" body with a mesh, a solid "Body" child, a
-    /// chassis with four wheels (front first, each with a spinning "WheelObject"), a world-space health bar and an
+    /// chassis and four wheels beside it (front first, each with a spinning "WheelObject"), a world-space health bar and an
     /// animator with "Skid" and "Move".
     /// </summary>
     public static Zt_Car AddCar(Runtime rt, string name, Vector3 position, float yaw = 0f, Action<Zt_Car>? configure = null,
@@ -153,7 +153,7 @@ public sealed class CarScene : IDisposable
         var wheels = new Transform[4];
         for (int i = 0; i < 4; i++)
         {
-            var w = chassis.CreateChild("Wheel" + i);
+            var w = body.CreateChild("Wheel" + i);
             w.Transform.LocalPosition = new Vector3(i % 2 == 0 ? -0.5f : 0.5f, -0.3f, i < 2 ? 0.7f : -0.7f);
             w.CreateChild("WheelObject");
             wheels[i] = w.Transform;

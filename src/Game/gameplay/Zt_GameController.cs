@@ -9,17 +9,29 @@ namespace Torvane
     /// </summary>
     public class Zt_GameController : Behaviour
     {
-        /// <summary>The player's car: a car template until a round starts, then the live car created from it.</summary>
+        /// <summary>The player's car: a car template until the round starts, then the live car.</summary>
         public Zt_Car? playerObject;
 
-        /// <summary>Layers that the cars' ground rays and the spawner's drop ray hit.</summary>
+        /// <summary>The ground plane; while it is missing or hidden, cars follow the terrain by rays.</summary>
+        public Entity? groundObject;
+
+        /// <summary>Layers the cars' ground rays hit.</summary>
         public int groundLayer;
+
+        /// <summary>True from the start of a round on; cars do not move before.</summary>
+        public bool gameStarted = false;
+
+        /// <summary>HUD health display (children "Full" image and "Text" label, optional animation).</summary>
+        public Entity? healthCanvas;
 
         /// <summary>Pause flag: set while the pause panel holds the round.</summary>
         public bool isPaused = false;
 
         /// <summary>The controller; set when a controller is created.</summary>
         public static Zt_GameController? instance;
+
+        /// <summary>The scene's booster handler.</summary>
+        public PickupHandler? pickupHandler;
 
         protected override void OnCreated()
         {

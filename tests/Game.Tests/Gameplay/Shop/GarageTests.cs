@@ -16,6 +16,7 @@ public sealed class GarageTests : IDisposable
     public GarageTests()
     {
         Zt_GameController.instance = null;
+        Zt_Car.gameController = null;
         _game = new HeadlessGame(rt => rt.Scenes.Register("Garage", BuildGarage));
     }
 
@@ -23,6 +24,7 @@ public sealed class GarageTests : IDisposable
     {
         _game.Dispose();
         Zt_GameController.instance = null;
+        Zt_Car.gameController = null;
     }
 
     // The menu's garage as the game scene sets it up: three cars, the spec display, the buttons, the balance and
@@ -33,6 +35,7 @@ public sealed class GarageTests : IDisposable
         var controllerEntity = r.CreateEntity("Controller");
         controllerEntity.SetActive(false);
         var controller = controllerEntity.AddComponent<Zt_GameController>();
+        Zt_Car.gameController = controller; // no round has started: the previews stand still
 
         var items = new ShopItem[_noItems ? 0 : 3];
         string[] names = { "Racer", "Truck", "Rocket" };

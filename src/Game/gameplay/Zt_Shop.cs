@@ -209,7 +209,7 @@ namespace Torvane
                 if (gameController == null) gameController = Runtime.FindComponent<Zt_GameController>();
                 if (gameController == null) yield break;
                 gameController.playerObject = item.itemIcon.Exists() ? item.itemIcon.GetComponent<Zt_Car>() : null;
-                gameController.SendMessage("StartGame");
+                gameController.StartGame();
                 if (currentIcon.Exists()) Destroy(currentIcon);
                 if (shopCamera.Exists()) shopCamera.SetActive(false);
                 Entity.SetActive(false);

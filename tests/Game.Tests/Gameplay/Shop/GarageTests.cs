@@ -12,6 +12,7 @@ public sealed class GarageTests : IDisposable
     private readonly int[] _prices = { 0, 1000, 2500 };
     private int[] _lockStates = { 1, 0, 0 };
     private bool _noItems;
+    private bool _liveController;
 
     public GarageTests()
     {
@@ -33,9 +34,17 @@ public sealed class GarageTests : IDisposable
     private void BuildGarage(Runtime r)
     {
         var controllerEntity = r.CreateEntity("Controller");
-        controllerEntity.SetActive(false);
+        controllerEntity.SetActive(_liveController);
         var controller = controllerEntity.AddComponent<Zt_GameController>();
         Zt_Car.gameController = controller; // no round has started: the previews stand still
+        if (_liveController)
+        {
+            var cop = r.CreateTemplate("Cop");
+            controllerEntity.AddComponent<Zt_SpawnAroundObject>(s => s.spawnGroups = new[]
+            {
+                new Zt_SpawnAroundObject.SpawnGroup { spawnObjects = new Transform?[] { cop.Transform } },
+            });
+        }
 
         var items = new ShopItem[_noItems ? 0 : 3];
         string[] names = { "Racer", "Truck", "Rocket" };
@@ -70,7 +79,7 @@ public sealed class GarageTests : IDisposable
         var garage = r.CreateEntity("Garage");
         BuildSpecDisplay(garage);
 
-        garage.AddComponent<Zt_Shop>(s =>
+        var shop = garage.AddComponent<Zt_Shop>(s =>
         {
             s.alert = alert;
             s.gameController = controller;
@@ -84,6 +93,7 @@ public sealed class GarageTests : IDisposable
             s.itemIconPosition = new Vector3(2, 1, 3);
             s.floor = floor;
         });
+        if (_liveController) controller.shopMenu = shop;
     }
 
     private static void BuildSpecDisplay(Entity garage)
@@ -232,18 +242,31 @@ public sealed class GarageTests : IDisposable
     }
 
     [Fact]
-    public void Choosing_an_owned_car_hands_its_template_to_the_round_and_hides_the_garage()
+    public void Choosing_an_owned_car_starts_the_round_with_it_and_hides_the_garage()
     {
+        _liveController = true;
+        _lockStates = new[] { 0, 0, 1 };
         Boot(0);
         var controller = Shop.gameController!;
+        Assert.False(Shop.Entity.ActiveSelf); // the controller hides the garage until the menu shows it
+        Shop.Entity.SetActive(true);
+        _game.Step();
+        Click("Prev");
+        Assert.Equal("Rocket(Clone)", Preview!.Name);
+
         Click("Select");
 
-        Assert.Same(Shop.items[0].itemIcon!.GetComponent<Zt_Car>(), controller.playerObject);
+        Assert.True(controller.gameStarted);
+        Assert.Equal("Rocket(Clone)", controller.playerObject!.Entity.Name);
+        Assert.Equal("Player", controller.playerObject.Entity.Tag);
+        Assert.Single(_game.Runtime.Entities, e => e.Name == "Rocket(Clone)"); // the preview went, the car came
         Assert.False(Shop.Entity.ActiveSelf);
         Assert.False(_game.Find("ShopCamera")!.ActiveSelf);
         Assert.True(_game.Find("Floor")!.ActiveSelf);
-        Assert.DoesNotContain(_game.Runtime.Entities, e => e.Name == "Racer(Clone)");
-        Assert.Contains("Current Item : 0", _game.Log.Entries.Select(e => e.Message));
+        Assert.Contains("Current Item : 2", _game.Log.Entries.Select(e => e.Message));
+        _game.Step();
+        Assert.Contains(_game.Runtime.Entities, e => e.Name == "Cop(Clone)"); // spawning runs around the new car
+        Assert.DoesNotContain(_game.Log.Entries, e => e.Level == LogLevel.Error);
     }
 
     [Fact]

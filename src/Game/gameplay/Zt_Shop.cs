@@ -7,7 +7,7 @@ using Velmora.Engine;
 namespace Torvane
 {
     /// <summary>
-    /// The garage of the menu: a carousel of cars with a turning 3D preview, four spec bars, the price or "GO!"
+    /// The garage of the menu: a carousel of cars with a turning 3D preview, four stat bars, the price or "GO!"
     /// and the coin balance. A locked car is bought with coins; choosing an owned car hands its template to the
     /// round controller and starts a round. Each showing re-reads the balance and the current car from the store
     /// and rebuilds the preview; hiding it destroys the preview. Main thread only.

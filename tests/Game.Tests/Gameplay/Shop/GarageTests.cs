@@ -28,9 +28,9 @@ public sealed class GarageTests : IDisposable
         Zt_Car.gameController = null;
     }
 
-    // The menu's garage as the game scene sets it up: three cars, the spec display, the buttons, the balance and
-    // price labels, the notice, the garage camera and the floor; the round controller sits on an object that stays
-    // hidden here, so that only the garage runs.
+    // The menu's garage as the game scene sets it up: three cars, the stats display, the buttons, the balance and
+    // price labels, the notice, the garage camera and the floor. The round controller's object stays hidden, so that
+    // only the garage runs, unless a test plays on into the round (then it is live, with a spawner beside it).
     private void BuildGarage(Runtime r)
     {
         var controllerEntity = r.CreateEntity("Controller");
@@ -77,7 +77,7 @@ public sealed class GarageTests : IDisposable
         floor.SetActive(false);
 
         var garage = r.CreateEntity("Garage");
-        BuildSpecDisplay(garage);
+        BuildStatsDisplay(garage);
 
         var shop = garage.AddComponent<Zt_Shop>(s =>
         {
@@ -96,15 +96,15 @@ public sealed class GarageTests : IDisposable
         if (_liveController) controller.shopMenu = shop;
     }
 
-    private static void BuildSpecDisplay(Entity garage)
+    private static void BuildStatsDisplay(Entity garage)
     {
         var baseEntity = garage.CreateChild("Base");
         var bars = baseEntity.CreateChild("carSpecs");
         var stats = baseEntity.CreateChild("Stats");
-        foreach (var spec in new[] { "Speed", "RotateSpeed", "Health", "Damage" })
+        foreach (var stat in new[] { "Speed", "RotateSpeed", "Health", "Damage" })
         {
-            bars.CreateChild(spec).CreateChild("Full").AddComponent<UiImage>();
-            stats.CreateChild(spec).CreateChild("Text").AddComponent<UiLabel>();
+            bars.CreateChild(stat).CreateChild("Full").AddComponent<UiImage>();
+            stats.CreateChild(stat).CreateChild("Text").AddComponent<UiLabel>();
         }
     }
 
@@ -289,11 +289,11 @@ public sealed class GarageTests : IDisposable
     }
 
     [Fact]
-    public void The_spec_display_shows_the_car_values_against_their_full_scale()
+    public void The_stats_display_shows_the_car_values_against_their_full_scale()
     {
         Boot(0, currentCar: 2);
-        float Fill(string spec) => _game.Find("Garage/Base/carSpecs/" + spec + "/Full")!.GetComponent<UiImage>()!.FillAmount;
-        string Text(string spec) => Label("Garage/Base/Stats/" + spec + "/Text");
+        float Fill(string stat) => _game.Find("Garage/Base/carSpecs/" + stat + "/Full")!.GetComponent<UiImage>()!.FillAmount;
+        string Text(string stat) => Label("Garage/Base/Stats/" + stat + "/Text");
 
         Assert.Equal(14f / 20f, Fill("Speed"), 4);
         Assert.Equal(150f / 300f, Fill("RotateSpeed"), 4);

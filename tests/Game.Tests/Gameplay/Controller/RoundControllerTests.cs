@@ -474,4 +474,21 @@ public sealed class RoundControllerTests : IDisposable
         Assert.False(_s.Pickups.canShowRevive);
         Assert.Equal(1, _s.Store.GetInt("Revive", 0));
     }
+
+    [Theory]
+    [InlineData(null, "CarA")]
+    [InlineData(1, "CarB")]
+    [InlineData(7, "CarA")]  // an index the garage does not have keeps the garage's own choice
+    [InlineData(-2, "CarA")]
+    public void Player_template_is_the_garage_car_under_the_stored_index(int? stored, string car)
+    {
+        if (stored is int index) _s.Store.SetInt("CurrentCar", index);
+        _s.WithGarage = true;
+        _s.Boot();
+        Assert.Equal(car, _s.Controller.playerObject!.Entity.Name);
+        Assert.False(_s.Game.Find("Garage")!.ActiveSelf);
+
+        _s.StartRound();
+        Assert.Equal(car + "(Clone)", _s.Controller.playerObject!.Entity.Name);
+    }
 }

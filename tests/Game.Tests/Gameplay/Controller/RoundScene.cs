@@ -2,6 +2,7 @@ using System.Numerics;
 using Torvane;
 using Velmora.Engine;
 using Velmora.Services.Widgets;
+using Torvane.Types;
 using Velmora.Testing;
 
 namespace Velmora.Game.Tests;
@@ -25,6 +26,9 @@ public sealed class RoundScene : IDisposable
 
     public bool WithAnalytics = true;
     public bool WithGameOverPanel = true;
+
+    /// <summary>Adds a closed garage with two cars, "CarA" and "CarB".</summary>
+    public bool WithGarage;
 
     public RoundScene()
     {
@@ -126,6 +130,22 @@ public sealed class RoundScene : IDisposable
 
         r.CreateEntity("Times").AddComponent<HighestTimeListHandler>();
 
+        Zt_Shop? garage = null;
+        if (WithGarage)
+        {
+            var garageEntity = r.CreateEntity("Garage");
+            garageEntity.SetActive(false);
+            var carA = r.CreateTemplate("CarA");
+            carA.AddComponent<Zt_Car>();
+            var carB = r.CreateTemplate("CarB");
+            carB.AddComponent<Zt_Car>();
+            garage = garageEntity.AddComponent<Zt_Shop>(g => g.items = new[]
+            {
+                new ShopItem { itemIcon = carA, lockState = 1 },
+                new ShopItem { itemIcon = carB, lockState = 1 },
+            });
+        }
+
         var root = r.CreateEntity("GameController");
         root.Tag = "GameController";
         root.AddComponent<AudioSource>();
@@ -155,6 +175,7 @@ public sealed class RoundScene : IDisposable
             c.goHighTime = goHighTime;
             c.notificationText = notice;
             c.pickupHandler = pickups;
+            if (garage is not null) c.shopMenu = garage;
             c.leaderboardPopup = popup;
             Configure?.Invoke(c);
         });

@@ -491,4 +491,18 @@ public sealed class RoundControllerTests : IDisposable
         _s.StartRound();
         Assert.Equal(car + "(Clone)", _s.Controller.playerObject!.Entity.Name);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Steering_wheel_slider_shows_at_round_start_only_on_mobile(bool mobile)
+    {
+        _s.Configure = c => c.steeringWheel = c.Entity.Runtime.CreateEntity("Wheel").AddComponent<UiSlider>();
+        _s.Game.Runtime.Device.IsMobilePlatform = mobile;
+        _s.Boot();
+        var wheel = _s.Game.Find("Wheel")!;
+        Assert.False(wheel.ActiveSelf);
+        _s.StartRound();
+        Assert.Equal(mobile, wheel.ActiveSelf);
+    }
 }

@@ -396,7 +396,7 @@ namespace Torvane
             }
 
             // 4. HUD health display.
-            if (isPlayer && gameController!.healthCanvas is not null)
+            if (isPlayer && gameController!.healthCanvas.Exists())
             {
                 var hud = gameController.healthCanvas.Transform;
                 var full = hud.Find("Full")?.Entity.GetComponent<UiImage>();

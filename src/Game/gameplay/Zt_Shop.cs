@@ -7,7 +7,7 @@ using Velmora.Engine;
 namespace Torvane
 {
     /// <summary>
-    /// The garage of the menu: a carousel of cars with a turning 3D preview, four spec bars, the price or "GO!"
+    /// The garage of the menu: a carousel of cars with a turning 3D preview, four stat bars, the price or "GO!"
     /// and the coin balance. A locked car is bought with coins; choosing an owned car hands its template to the
     /// round controller and starts a round. Each showing re-reads the balance and the current car from the store
     /// and rebuilds the preview; hiding it destroys the preview. Main thread only.
@@ -209,7 +209,7 @@ namespace Torvane
                 if (gameController == null) gameController = Runtime.FindComponent<Zt_GameController>();
                 if (gameController == null) yield break;
                 gameController.playerObject = item.itemIcon.Exists() ? item.itemIcon.GetComponent<Zt_Car>() : null;
-                gameController.SendMessage("StartGame");
+                gameController.StartGame();
                 if (currentIcon.Exists()) Destroy(currentIcon);
                 if (shopCamera.Exists()) shopCamera.SetActive(false);
                 Entity.SetActive(false);

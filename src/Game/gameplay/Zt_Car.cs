@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Globalization;
 using System.Numerics;
 using Velmora.Engine;
@@ -65,6 +66,11 @@ namespace Torvane
         // (two rammers, or a ram and an obstacle) does not run the death and the game over twice.
         private bool deathBegun;
 
+        // The cars rammed in the current physics step. The engine also reports the other car's trigger against this
+        // car's solid "Body" child to this root, so one step may bring the same car twice; it is rammed once.
+        private long ramStep = -1;
+        private List<Zt_Car>? rammedThisStep;
+
         private const string BaseChild = "Base";
         private const string HealthBarChild = "HealthBar";
         private const string HealthBarFillPath = "HealthBar/Empty/Full";
@@ -91,6 +97,8 @@ namespace Torvane
 
         protected override void OnFirstFrame()
         {
+            rammedThisStep = new List<Zt_Car>(4); // never shared with the template this car was copied from
+
             // 1. Speed at set-up, own transform.
             defaultSpeed = speed;
             thisTransform = Transform;
@@ -388,7 +396,7 @@ namespace Torvane
             }
 
             // 4. HUD health display.
-            if (isPlayer && gameController!.healthCanvas is not null)
+            if (isPlayer && gameController!.healthCanvas.Exists())
             {
                 var hud = gameController.healthCanvas.Transform;
                 var full = hud.Find("Full")?.Entity.GetComponent<UiImage>();
@@ -437,6 +445,17 @@ namespace Torvane
             // 2. Only cars are rammed.
             var otherCar = other.Entity.GetComponent<Zt_Car>();
             if (otherCar is null) return;
+
+            // Once per physics step and car.
+            long step = Physics.StepCount;
+            rammedThisStep ??= new List<Zt_Car>(4);
+            if (step != ramStep)
+            {
+                ramStep = step;
+                rammedThisStep.Clear();
+            }
+            if (rammedThisStep.Contains(otherCar)) return;
+            rammedThisStep.Add(otherCar);
 
             // 3-4.
             hurtDelayCount = hurtDelay;

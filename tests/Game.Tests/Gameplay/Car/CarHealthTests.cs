@@ -141,8 +141,10 @@ public sealed class CarHealthTests
         Assert.False(player.Exists());
     }
 
-    [Fact]
-    public void A_pursuer_at_zero_spins_out_and_dies_within_a_short_random_delay()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_pursuer_at_zero_spins_out_and_dies_within_a_short_random_delay(bool withChassis)
     {
         Zt_Car cop = null!;
         using var scene = new CarScene((s, rt) =>
@@ -152,14 +154,19 @@ public sealed class CarHealthTests
             {
                 c.health = 2f;
                 c.deathEffect = s.DeathEffect.Transform;
+                if (!withChassis) c.chassis = null;
             });
         }).Boot();
         scene.Game.Step();
+        var wheelPlaces = Array.ConvertAll(cop.wheels, w => w.Position);
 
         cop.ChangeHealth(-2f);
 
         Assert.True(cop.Exists());
-        Assert.All(cop.wheels, w => Assert.Same(cop.chassis, w.Parent));
+        // The wheels roll with the chassis, or without one go to the top of the scene, keeping their place.
+        Assert.All(cop.wheels, w => Assert.Same(withChassis ? cop.chassis : null, w.Parent));
+        for (int i = 0; i < wheelPlaces.Length; i++)
+            Assert.True(Vector3.Distance(wheelPlaces[i], cop.wheels[i].Position) < 1e-4f);
         Assert.Equal(-10f * cop.Transform.Forward, cop.targetPosition);
         Assert.InRange(cop.leanAngle, 100f, 299f);
         Assert.Equal(MathF.Floor(cop.leanAngle), cop.leanAngle);
@@ -173,6 +180,7 @@ public sealed class CarHealthTests
         Assert.True(scene.Game.StepUntil(() => !cop.Exists(), 60));
         Assert.Equal(1, scene.Count("Boom(Clone)"));
         Assert.Equal(1f, scene.TimeScale);
+        Assert.Equal(!withChassis, cop.wheels[0].Entity.Exists()); // loose wheels stay behind
     }
 
     [Fact]

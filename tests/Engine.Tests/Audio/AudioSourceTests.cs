@@ -342,13 +342,15 @@ public class AudioSourceTests
         }
         a.Frames(3);
         var sources = a.Runtime.FindComponents<AudioSource>();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        long allocated = SteadyState.AllocatedBytes(() =>
         {
-            sources[i % sources.Count].Volume = 0.5f + (i % 2) * 0.25f;
-            a.Audio.ListenerVolume = i % 2 == 0 ? 0.9f : 1f;
-            a.Audio.Update();
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 100; i++)
+            {
+                sources[i % sources.Count].Volume = 0.5f + (i % 2) * 0.25f;
+                a.Audio.ListenerVolume = i % 2 == 0 ? 0.9f : 1f;
+                a.Audio.Update();
+            }
+        });
+        Assert.Equal(0, allocated);
     }
 }

@@ -124,9 +124,7 @@ public class PhysicsStepTests
         }
 
         Frames(3 * period);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Frames(2 * period);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = SteadyState.AllocatedBytes(() => Frames(2 * period));
 
         Assert.True(rt.Physics.ContactCount > 0);
         Assert.Equal(0, allocated);

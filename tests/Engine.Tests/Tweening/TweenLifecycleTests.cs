@@ -321,9 +321,10 @@ public class TweenLifecycleTests
             f.Tweens.Path(e.Transform, [new Vector3(1, 0, 0), new Vector3(2, 0, 3)], 1000f, new PathOptions { LookAhead = 0.1f });
         }
         f.Frames(3);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) f.Tweens.Update();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = SteadyState.AllocatedBytes(() =>
+        {
+            for (int i = 0; i < 100; i++) f.Tweens.Update();
+        });
         Assert.Equal(0, allocated);
     }
 

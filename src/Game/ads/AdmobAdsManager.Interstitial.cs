@@ -58,22 +58,26 @@ public partial class AdmobAdsManager
         AdmobGA_Helper.GA_Log(AdmobGAEvents.InterstitialAdNoInventory);
     }
 
+    private void OnInterstitialPaid(AdRevenue adValue)
+    {
+        Log.Info(string.Format("Interstitial ad paid {0} {1}.", adValue.ValueMicros, adValue.CurrencyCode));
+        if (UNITY_PAID_EVENTS.Exists())
+            UNITY_PAID_EVENTS.InterstitialAd_OnPaidEvent(adValue);
+    }
+
+    private void OnInterstitialImpression()
+    {
+        Log.Info("Interstitial ad recorded an impression.");
+        // The impression is what the clicked reports count.
+        AdmobGA_Helper.GA_Log(AdmobGAEvents.InterstitialAdClicked);
+        AdEvent(AdAction.Clicked, AdType.Interstitial, InterstitialPlacement);
+    }
+
     // The live handlers of a loaded interstitial; each hands its work to the main thread.
     private void AttachInterstitialHandlers(InterstitialAd ad)
     {
-        ad.Paid += adValue => OnMainThread(() =>
-        {
-            Log.Info(string.Format("Interstitial ad paid {0} {1}.", adValue.ValueMicros, adValue.CurrencyCode));
-            if (UNITY_PAID_EVENTS.Exists())
-                UNITY_PAID_EVENTS.InterstitialAd_OnPaidEvent(adValue);
-        });
-        ad.Impression += () => OnMainThread(() =>
-        {
-            Log.Info("Interstitial ad recorded an impression.");
-            // The impression is what the clicked reports count.
-            AdmobGA_Helper.GA_Log(AdmobGAEvents.InterstitialAdClicked);
-            AdEvent(AdAction.Clicked, AdType.Interstitial, InterstitialPlacement);
-        });
+        ad.Paid += adValue => OnMainThread(() => OnInterstitialPaid(adValue));
+        ad.Impression += () => OnMainThread(OnInterstitialImpression);
         ad.Clicked += () => OnMainThread(() =>
         {
             Log.Info("Interstitial ad was clicked.");
@@ -160,18 +164,8 @@ public partial class AdmobAdsManager
 
     private void RegisterInterstitialEventHandlers(InterstitialAd ad)
     {
-        ad.Paid += adValue => OnMainThread(() =>
-        {
-            Log.Info(string.Format("Interstitial ad paid {0} {1}.", adValue.ValueMicros, adValue.CurrencyCode));
-            if (UNITY_PAID_EVENTS.Exists())
-                UNITY_PAID_EVENTS.InterstitialAd_OnPaidEvent(adValue);
-        });
-        ad.Impression += () => OnMainThread(() =>
-        {
-            Log.Info("Interstitial ad recorded an impression.");
-            AdmobGA_Helper.GA_Log(AdmobGAEvents.InterstitialAdClicked);
-            AdEvent(AdAction.Clicked, AdType.Interstitial, InterstitialPlacement);
-        });
+        ad.Paid += adValue => OnMainThread(() => OnInterstitialPaid(adValue));
+        ad.Impression += () => OnMainThread(OnInterstitialImpression);
         ad.Clicked += () => OnMainThread(() => Log.Info("Interstitial ad was clicked."));
         ad.Opened += () => OnMainThread(() =>
         {

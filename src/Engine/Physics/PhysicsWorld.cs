@@ -631,37 +631,54 @@ public sealed class PhysicsWorld
         (_contactIndex, _previousIndex) = (_previousIndex, _contactIndex);
         _contacts.Clear();
         _contactIndex.Clear();
-        // In proxy order, so that the dense arrays are read front to back; the collider objects are only looked
-        // at (for being active) once a pair really touches.
-        for (int ai = 0; ai < _proxyCount; ai++)
-            if (_proxies[ai].BodyKey != 0) FindPartners(ai);
+        for (int j = 0; j < _large.Count; j++)
+        {
+            int ai = _large[j].Proxy;
+            if (_proxies[ai].BodyKey != 0) FindPartnersOfLarge(ai);
+        }
+        if (_gridProxies == 0) return;
+        // Slot by slot, each collider from the slot of its first cell: the cells a collider looks at are those
+        // just read, and the collider objects are only looked at (for being active) once shapes really touch.
+        // When the occupied cells fit the table, only their block is walked; else the whole table.
+        if ((long)_maxCx - _minCx < 1L << _tableBitsX && (long)_maxCz - _minCz < 1L << _tableBitsZ)
+        {
+            for (int x = _minCx; x <= _maxCx; x++)
+                for (int z = _minCz; z <= _maxCz; z++)
+                    FindPartnersFromSlot(SlotOf(x, z));
+        }
+        else
+        {
+            for (int slot = 0; slot < _cells.Length; slot++) FindPartnersFromSlot(slot);
+        }
+    }
+
+    /// <summary>Runs the partner search of every collider with a body whose first cell lives in the slot.</summary>
+    private void FindPartnersFromSlot(int slot)
+    {
+        ref var cell = ref _cells[slot];
+        int count = cell.Count;
+        for (int i = 0; i < count; i++)
+        {
+            // Copied: the search reads other slots, and this one's entries stay put while it runs.
+            var e = i == 0 ? cell.First : i == 1 ? cell.Second : _spill[cell.Spill + i - 2];
+            if (e.BodyKey != 0 && SlotOf(CellOf(e.MinX), CellOf(e.MinZ)) == slot) FindPartners(in e);
+        }
     }
 
     /// <summary>
-    /// Records the contacts of the collider of proxy ai (it has a body) that it is the one to take: all those
-    /// with colliders without a body, and those with other bodies' colliders of a higher proxy.
+    /// Records the contacts of the collider of a grid entry (its first cell's; it has a body) that it is the one
+    /// to take: all those with colliders without a body, and those with other bodies' colliders of a higher proxy.
     /// </summary>
-    private void FindPartners(int ai)
+    private void FindPartners(in GridEntry a)
     {
-        ref var pa = ref _proxies[ai];
-        int key = pa.BodyKey;
+        int ai = a.Proxy;
+        int key = a.BodyKey;
+        float minX = a.MinX, minZ = a.MinZ, maxX = a.MaxX, maxZ = a.MaxZ;
+        int x0 = CellOf(minX), z0 = CellOf(minZ), x1 = CellOf(maxX), z1 = CellOf(maxZ);
         int active = 0; // whether a is active and enabled: 0 not looked at yet, 1 yes, -1 no
-        if (pa.Large)
-        {
-            for (int bi = 0; bi < _proxyCount; bi++)
-            {
-                ref var pb = ref _proxies[bi];
-                if (pb.Id == 0 || (pb.BodyKey != 0 && (pb.BodyKey == key || bi < ai)) || !BoxesTouch(ref pa, ref pb)) continue;
-                if (!TryPair(ai, bi, ref active)) return;
-            }
-            return;
-        }
-        if (!pa.InGrid) return; // not placed yet
-        var min = pa.Min;
-        var max = pa.Max;
         var spill = _spill;
-        for (int x = pa.MinCx; x <= pa.MaxCx; x++)
-            for (int z = pa.MinCz; z <= pa.MaxCz; z++)
+        for (int x = x0; x <= x1; x++)
+            for (int z = z0; z <= z1; z++)
             {
                 ref var cell = ref _cells[SlotOf(x, z)];
                 int count = cell.Count;
@@ -670,18 +687,34 @@ public sealed class PhysicsWorld
                     ref var e = ref i == 0 ? ref cell.First : ref i == 1 ? ref cell.Second : ref spill[cell.Spill + i - 2];
                     // Same body (itself included), or another body's collider that takes the pair itself.
                     if (e.BodyKey != 0 && (e.BodyKey == key || e.Proxy < ai)) continue;
-                    if (min.X > e.MaxX || e.MinX > max.X || min.Z > e.MaxZ || e.MinZ > max.Z) continue;
+                    if (minX > e.MaxX || e.MinX > maxX || minZ > e.MaxZ || e.MinZ > maxZ) continue;
                     // A pair sharing several cells is taken only in the first cell of their overlap. (Given that
                     // the boxes overlap, that cell is one both cover, even where far cells share a slot.)
-                    if (x != Math.Max(pa.MinCx, CellOf(e.MinX)) || z != Math.Max(pa.MinCz, CellOf(e.MinZ))) continue;
+                    if (x != Math.Max(x0, CellOf(e.MinX)) || z != Math.Max(z0, CellOf(e.MinZ))) continue;
                     if (!TryPair(ai, e.Proxy, ref active)) return;
                 }
             }
+        if (_large.Count == 0) return;
+        ref var pa = ref _proxies[ai];
         for (int j = 0; j < _large.Count; j++)
         {
             int bi = _large[j].Proxy;
             ref var pb = ref _proxies[bi];
             if ((pb.BodyKey != 0 && (pb.BodyKey == key || bi < ai)) || !BoxesTouch(ref pa, ref pb)) continue;
+            if (!TryPair(ai, bi, ref active)) return;
+        }
+    }
+
+    /// <summary>The partner search of a collider too big for the grid (it has a body): every other collider.</summary>
+    private void FindPartnersOfLarge(int ai)
+    {
+        ref var pa = ref _proxies[ai];
+        int key = pa.BodyKey;
+        int active = 0;
+        for (int bi = 0; bi < _proxyCount; bi++)
+        {
+            ref var pb = ref _proxies[bi];
+            if (pb.Id == 0 || (pb.BodyKey != 0 && (pb.BodyKey == key || bi < ai)) || !BoxesTouch(ref pa, ref pb)) continue;
             if (!TryPair(ai, bi, ref active)) return;
         }
     }

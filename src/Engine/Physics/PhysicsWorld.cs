@@ -55,7 +55,8 @@ public sealed class PhysicsWorld
     // The grid: cells of _cellSize on x/z, mapped onto a table of 2^bits x 2^bits slots that wraps round (a
     // cell (x, z) lives in slot (x mod width, z mod depth)). The table grows to cover the occupied cells; when
     // they spread wider than it may grow, far cells share slots, which only adds candidates that the box test
-    // drops. A slot lists one entry per collider overlapping its cell, with a copy of the collider's box.
+    // drops. A slot lists one entry per collider overlapping its cell, with copies of the collider's box (on x
+    // and z) and body key.
     private GridCell[] _cells = Array.Empty<GridCell>();
     private int _tableBitsX, _tableBitsZ, _maskX, _maskZ;
     private int _occupiedSlots;
@@ -214,7 +215,11 @@ public sealed class PhysicsWorld
             int key = 0;
             if (body is not null)
             {
-                if (body.Key == 0) body.Key = ++_nextBodyKey;
+                if (body.Key == 0)
+                {
+                    if (++_nextBodyKey == 0) _nextBodyKey = 1; // 0 stands for no body
+                    body.Key = _nextBodyKey;
+                }
                 key = body.Key;
             }
             ref var p = ref _proxies[c.Proxy];

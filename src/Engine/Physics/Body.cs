@@ -15,6 +15,7 @@ namespace Velmora.Engine;
 public sealed class Body : Component
 {
     internal int Slot = -1;
+    internal int Key; // the physics world's key for it (0 until a collider first uses it)
 
     /// <summary>True: moved only by its transform. False: the world integrates velocity each fixed step.</summary>
     public bool IsKinematic { get; set; } = true;
@@ -25,7 +26,11 @@ public sealed class Body : Component
     /// <summary>Whether a non-kinematic body falls with <see cref="PhysicsWorld.Gravity"/>.</summary>
     public bool UseGravity { get; set; } = true;
 
-    internal override void ResetEngineState() => Slot = -1;
+    internal override void ResetEngineState()
+    {
+        Slot = -1;
+        Key = 0;
+    }
 
     protected internal override void OnRegister() => Runtime.Physics.AddBody(this);
 

@@ -23,10 +23,10 @@ public abstract class Collider : Component
     internal bool ShapeDirty = true;
     internal int SeenVersion = -1;
     internal Bounds WorldBounds;
+    internal WorldShape Shape; // the world shape, valid after a refresh
     internal int Proxy = -1;
     internal int LargeSlot = -1;
     internal Body? CachedBody;
-    internal int BodySlot = -1;
 
     public bool IsTrigger { get; set; }
 
@@ -61,7 +61,7 @@ public abstract class Collider : Component
     public Vector3 ClosestPoint(Vector3 point)
     {
         Refresh();
-        return ClosestPointOnShape(point);
+        return ShapeMath.ClosestPoint(Shape, point);
     }
 
     /// <summary>Casts a ray against this collider alone (whatever its layer or trigger flag); a ray that starts
@@ -73,25 +73,15 @@ public abstract class Collider : Component
         if (!(lenSq > 1e-12f) || !(maxDistance >= 0)) return false;
         Refresh();
         var dir = direction / MathF.Sqrt(lenSq);
-        if (!RaycastShape(origin, dir, maxDistance, out float t, out var normal)) return false;
+        if (!ShapeMath.Raycast(Shape, origin, dir, maxDistance, out float t, out var normal)) return false;
         hit = new RaycastHit(origin + dir * t, normal, t, this);
         return true;
     }
 
     // ----- shape interface for the world
 
-    /// <summary>Recomputes the cached world shape from the transform and returns its world box.</summary>
+    /// <summary>Recomputes <see cref="Shape"/> from the transform and returns its world box.</summary>
     internal abstract Bounds ComputeWorldShape();
-
-    internal abstract Vector3 ClosestPointOnShape(Vector3 point);
-
-    /// <summary>Entry distance of a unit ray; false when it misses, starts inside, or enters beyond maxDistance.</summary>
-    internal abstract bool RaycastShape(Vector3 origin, Vector3 unitDirection, float maxDistance, out float distance, out Vector3 normal);
-
-    internal abstract bool OverlapsSphere(Vector3 centre, float radius);
-
-    /// <summary>The centre of the world shape (valid after a refresh).</summary>
-    internal abstract Vector3 WorldCentre { get; }
 
     private protected void ShapeChanged()
     {
@@ -139,7 +129,6 @@ public abstract class Collider : Component
         Proxy = -1;
         LargeSlot = -1;
         CachedBody = null;
-        BodySlot = -1;
     }
 
     protected internal override void OnRegister() => Runtime.Physics.AddCollider(this);

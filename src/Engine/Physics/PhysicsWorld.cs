@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Velmora.Engine;
@@ -28,6 +29,10 @@ public sealed class PhysicsWorld
     /// <summary>A collider whose box covers more grid cells than this is tested against everything instead.</summary>
     private const int LargeCellLimit = 64;
 
+    /// <summary>The cell table is at least 2^6 slots on each axis, so the (at most 64) cells of one collider
+    /// never share a slot.</summary>
+    private const int MinTableBits = 6;
+
     private const string TriggerEnter = "OnTriggerEnter", TriggerStay = "OnTriggerStay", TriggerExit = "OnTriggerExit";
     private const string CollisionEnter = "OnCollisionEnter", CollisionStay = "OnCollisionStay", CollisionExit = "OnCollisionExit";
 
@@ -36,18 +41,33 @@ public sealed class PhysicsWorld
     private readonly List<Body> _bodies = new();
     private readonly List<Collider> _moved = new();
     private readonly List<Collider> _large = new();
-    private readonly List<Collider> _withBody = new(); // colliders that have an attached body
 
-    // Broad phase: one proxy per collider, and a uniform grid on x/z (cell key -> indices of the proxies whose
-    // box overlaps the cell's column).
+    // Broad phase. Every collider has a proxy slot; what the pair and ray tests read is kept in dense arrays
+    // indexed by it (box, cells, ids, world shape, and the collider and its entity for the final checks), so
+    // that most candidates never touch a collider object.
     private ColliderProxy[] _proxies = new ColliderProxy[64];
+    private WorldShape[] _shapes = new WorldShape[64];
+    private ProxyOwner[] _owners = new ProxyOwner[64];
     private int _proxyCount;
     private readonly Stack<int> _freeProxies = new();
-    private readonly Dictionary<long, List<int>> _cells = new(MixedKeyComparer.Instance);
-    private readonly Stack<List<int>> _cellPool = new();
+    private int _nextBodyKey;
+
+    // The grid: cells of _cellSize on x/z, mapped onto a table of 2^bits x 2^bits slots that wraps round (a
+    // cell (x, z) lives in slot (x mod width, z mod depth)). The table grows to cover the occupied cells; when
+    // they spread wider than it may grow, far cells share slots, which only adds candidates that the box test
+    // drops. A slot lists one entry per collider overlapping its cell, with copies of the collider's box (on x
+    // and z) and body key.
+    private GridCell[] _cells = Array.Empty<GridCell>();
+    private int _tableBitsX, _tableBitsZ, _maskX, _maskZ;
+    private int _occupiedSlots;
+    private GridEntry[] _spill = new GridEntry[64]; // blocks of 1, 2, 4 ... entries, one per crowded slot
+    private int _spillHighWater;
+    private readonly int[] _freeSpill = new int[31]; // per size class, first free block (linked through its Proxy)
+    private int _liveEntries;
+    private int _gridProxies; // proxies listed in the grid
     private float _cellSize = 4f;
     private float _invCellSize = 0.25f;
-    private int _minCx, _minCz, _maxCx, _maxCz;
+    private int _minCx, _minCz, _maxCx, _maxCz; // bounds of the occupied cells (may be loose, never too tight)
     private bool _extentsLoose;
 
     private List<Contact> _contacts = new();
@@ -62,7 +82,7 @@ public sealed class PhysicsWorld
     private int _stamp;
 
     // State of the query being run (no closures on the query paths).
-    private Vector3 _qOrigin, _qDir, _qCentre;
+    private Vector3 _qOrigin, _qDir, _qInvDir, _qCentre; // _qInvDir: 1 / _qDir per axis (0 where the ray is flat)
     private float _qMax, _qBest, _qRadius;
     private int _qMask;
     private bool _qFound;
@@ -72,7 +92,11 @@ public sealed class PhysicsWorld
 
     private static readonly Comparison<RaycastHit> s_byDistance = static (a, b) => a.Distance.CompareTo(b.Distance);
 
-    internal PhysicsWorld(Runtime runtime) => _runtime = runtime;
+    internal PhysicsWorld(Runtime runtime)
+    {
+        _runtime = runtime;
+        Array.Fill(_freeSpill, -1);
+    }
 
     /// <summary>Acceleration of non-kinematic bodies that use gravity, in units per second squared.</summary>
     public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
@@ -97,6 +121,7 @@ public sealed class PhysicsWorld
             foreach (var c in _colliders) Unplace(c);
             _cellSize = value;
             _invCellSize = 1f / value;
+            _cells = Array.Empty<GridCell>(); // sized afresh for the new cells
             foreach (var c in _colliders) Place(c);
         }
     }
@@ -114,10 +139,18 @@ public sealed class PhysicsWorld
         if (_freeProxies.Count > 0) c.Proxy = _freeProxies.Pop();
         else
         {
-            if (_proxyCount == _proxies.Length) Array.Resize(ref _proxies, _proxies.Length * 2);
+            if (_proxyCount == _proxies.Length)
+            {
+                int size = _proxies.Length * 2;
+                Array.Resize(ref _proxies, size);
+                Array.Resize(ref _shapes, size);
+                Array.Resize(ref _owners, size);
+            }
             c.Proxy = _proxyCount++;
         }
-        _proxies[c.Proxy] = new ColliderProxy { Collider = c };
+        _proxies[c.Proxy] = new ColliderProxy { Id = c.PhysicsId };
+        _shapes[c.Proxy] = default;
+        _owners[c.Proxy] = new ProxyOwner { Collider = c, Entity = c.Entity };
         c.Transform.PhysicsWatchers++;
         SetBody(c, c.FindBody());
         MarkMoved(c);
@@ -127,7 +160,10 @@ public sealed class PhysicsWorld
     {
         if (!c.InWorld) return;
         Unplace(c);
+        SetBody(c, null);
         _proxies[c.Proxy] = default;
+        _shapes[c.Proxy] = default;
+        _owners[c.Proxy] = default;
         _freeProxies.Push(c.Proxy);
         c.Proxy = -1;
         int last = _colliders.Count - 1;
@@ -136,7 +172,6 @@ public sealed class PhysicsWorld
         moved.Slot = c.Slot;
         _colliders.RemoveAt(last);
         c.Slot = -1;
-        SetBody(c, null);
         c.InWorld = false;
         c.Transform.PhysicsWatchers--;
         // Contacts that still name it end silently at the next step (it is destroyed).
@@ -175,19 +210,27 @@ public sealed class PhysicsWorld
     private void SetBody(Collider c, Body? body)
     {
         c.CachedBody = body;
-        if (body is not null && c.BodySlot < 0)
+        if (c.Proxy >= 0)
         {
-            c.BodySlot = _withBody.Count;
-            _withBody.Add(c);
-        }
-        else if (body is null && c.BodySlot >= 0)
-        {
-            int last = _withBody.Count - 1;
-            var moved = _withBody[last];
-            _withBody[c.BodySlot] = moved;
-            moved.BodySlot = c.BodySlot;
-            _withBody.RemoveAt(last);
-            c.BodySlot = -1;
+            int key = 0;
+            if (body is not null)
+            {
+                if (body.Key == 0)
+                {
+                    if (++_nextBodyKey == 0) _nextBodyKey = 1; // 0 stands for no body
+                    body.Key = _nextBodyKey;
+                }
+                key = body.Key;
+            }
+            ref var p = ref _proxies[c.Proxy];
+            if (p.BodyKey != key)
+            {
+                p.BodyKey = key;
+                if (p.InGrid)
+                    for (int x = p.MinCx; x <= p.MaxCx; x++)
+                        for (int z = p.MinCz; z <= p.MaxCz; z++)
+                            EntryOf(SlotOf(x, z), c.Proxy).BodyKey = key;
+            }
         }
     }
 
@@ -195,8 +238,13 @@ public sealed class PhysicsWorld
     internal void OnPlacementChanged(Transform t)
     {
         var list = t.Entity.ComponentList;
-        for (int i = 0; i < list.Count; i++)
-            if (list[i] is Collider c && c.InWorld) MarkMoved(c);
+        int left = t.PhysicsWatchers; // the number of its colliders in the world: stop once all are found
+        for (int i = 0; i < list.Count && left > 0; i++)
+            if (list[i] is Collider c && c.InWorld)
+            {
+                MarkMoved(c);
+                left--;
+            }
     }
 
     internal void MarkMoved(Collider c)
@@ -222,24 +270,29 @@ public sealed class PhysicsWorld
     {
         c.RecomputeShape();
         if (!c.InWorld) return;
+        _shapes[c.Proxy] = c.Shape;
+        // It may have been re-parented. A live body on its own entity stays its body wherever the entity goes.
+        var body = c.CachedBody;
+        if (body is null || body.Destroyed || body.Entity != c.Entity) SetBody(c, c.FindBody());
         Place(c);
-        SetBody(c, c.FindBody()); // it may have been re-parented
     }
 
     // ------------------------------------------------------------------ grid
 
-    private static long CellKey(int cx, int cz) => ((long)cx << 32) | (uint)cz;
-
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int CellOf(float v)
     {
         double f = Math.Floor((double)v * _invCellSize);
         return (int)Math.Clamp(f, -1_000_000_000d, 1_000_000_000d);
     }
 
+    private int SlotOf(int cx, int cz) => ((cx & _maskX) << _tableBitsZ) | (cz & _maskZ);
+
     /// <summary>Puts the collider in the grid cells its box covers (moving it only when they changed), or in the large list.</summary>
     private void Place(Collider c)
     {
-        ref var p = ref _proxies[c.Proxy];
+        int proxy = c.Proxy;
+        ref var p = ref _proxies[proxy];
         var b = c.WorldBounds;
         var min = b.Min;
         var max = b.Max;
@@ -268,78 +321,239 @@ public sealed class PhysicsWorld
         }
         if (large)
         {
-            if (p.InGrid) RemoveFromCells(c.Proxy);
+            if (p.InGrid) RemoveFromGrid(proxy);
             if (c.LargeSlot < 0)
             {
                 c.LargeSlot = _large.Count;
                 _large.Add(c);
+                p.Large = true;
             }
             return;
         }
         if (c.LargeSlot >= 0) RemoveFromLarge(c);
         if (p.InGrid)
         {
-            if (p.MinCx == minCx && p.MinCz == minCz && p.MaxCx == maxCx && p.MaxCz == maxCz) return;
-            RemoveFromCells(c.Proxy);
+            if (p.MinCx == minCx && p.MinCz == minCz && p.MaxCx == maxCx && p.MaxCz == maxCz)
+            {
+                // Same cells: only the box copies in its entries change.
+                for (int x = minCx; x <= maxCx; x++)
+                    for (int z = minCz; z <= maxCz; z++)
+                    {
+                        ref var e = ref EntryOf(SlotOf(x, z), proxy);
+                        e.MinX = p.Min.X;
+                        e.MinZ = p.Min.Z;
+                        e.MaxX = p.Max.X;
+                        e.MaxZ = p.Max.Z;
+                    }
+                return;
+            }
+            RemoveFromGrid(proxy);
         }
         p.MinCx = minCx;
         p.MinCz = minCz;
         p.MaxCx = maxCx;
         p.MaxCz = maxCz;
-        p.InGrid = true;
-        for (int x = minCx; x <= maxCx; x++)
-            for (int z = minCz; z <= maxCz; z++)
-            {
-                long key = CellKey(x, z);
-                if (!_cells.TryGetValue(key, out var list))
-                {
-                    list = _cellPool.Count > 0 ? _cellPool.Pop() : new List<int>(16);
-                    if (_cells.Count == 0)
-                    {
-                        _minCx = _maxCx = x;
-                        _minCz = _maxCz = z;
-                    }
-                    _cells.Add(key, list);
-                    if (x < _minCx) _minCx = x;
-                    if (x > _maxCx) _maxCx = x;
-                    if (z < _minCz) _minCz = z;
-                    if (z > _maxCz) _maxCz = z;
-                }
-                list.Add(c.Proxy);
-            }
+        AddToGrid(proxy);
     }
 
     private void Unplace(Collider c)
     {
-        if (_proxies[c.Proxy].InGrid) RemoveFromCells(c.Proxy);
+        if (_proxies[c.Proxy].InGrid) RemoveFromGrid(c.Proxy);
         if (c.LargeSlot >= 0) RemoveFromLarge(c);
     }
 
-    private void RemoveFromCells(int proxy)
+    /// <summary>Lists the proxy in the cells of its range (set by the caller), growing the table when it may.</summary>
+    private void AddToGrid(int proxy)
+    {
+        ref var p = ref _proxies[proxy];
+        p.InGrid = true;
+        if (_gridProxies++ == 0)
+        {
+            (_minCx, _minCz, _maxCx, _maxCz) = (p.MinCx, p.MinCz, p.MaxCx, p.MaxCz);
+            _extentsLoose = false;
+        }
+        else
+        {
+            if (p.MinCx < _minCx) _minCx = p.MinCx;
+            if (p.MinCz < _minCz) _minCz = p.MinCz;
+            if (p.MaxCx > _maxCx) _maxCx = p.MaxCx;
+            if (p.MaxCz > _maxCz) _maxCz = p.MaxCz;
+        }
+        // Grow the table when the occupied cells no longer fit it (when the room allowed permits).
+        if ((_cells.Length == 0 || (long)_maxCx - _minCx >= 1L << _tableBitsX || (long)_maxCz - _minCz >= 1L << _tableBitsZ) &&
+            ResizeTable()) return; // the rebuild listed it too
+        ListInCells(proxy);
+    }
+
+    private void RemoveFromGrid(int proxy)
     {
         ref var p = ref _proxies[proxy];
         for (int x = p.MinCx; x <= p.MaxCx; x++)
             for (int z = p.MinCz; z <= p.MaxCz; z++)
-            {
-                long key = CellKey(x, z);
-                if (!_cells.TryGetValue(key, out var list)) continue;
-                int i = list.IndexOf(proxy);
-                if (i < 0) continue;
-                int last = list.Count - 1;
-                list[i] = list[last];
-                list.RemoveAt(last);
-                if (last == 0)
-                {
-                    _cells.Remove(key);
-                    _cellPool.Push(list);
-                    if (x == _minCx || x == _maxCx || z == _minCz || z == _maxCz) _extentsLoose = true;
-                }
-            }
+                RemoveEntry(SlotOf(x, z), proxy);
         p.InGrid = false;
+        _gridProxies--;
+        if (p.MinCx == _minCx || p.MaxCx == _maxCx || p.MinCz == _minCz || p.MaxCz == _maxCz) _extentsLoose = true;
+    }
+
+    /// <summary>Adds an entry for the proxy to every cell of its range.</summary>
+    private void ListInCells(int proxy)
+    {
+        ref var p = ref _proxies[proxy];
+        var entry = new GridEntry { MinX = p.Min.X, MinZ = p.Min.Z, MaxX = p.Max.X, MaxZ = p.Max.Z, Proxy = proxy, BodyKey = p.BodyKey };
+        for (int x = p.MinCx; x <= p.MaxCx; x++)
+            for (int z = p.MinCz; z <= p.MaxCz; z++)
+                AddEntry(SlotOf(x, z), entry);
+    }
+
+    private void AddEntry(int slot, in GridEntry entry)
+    {
+        ref var cell = ref _cells[slot];
+        _liveEntries++;
+        int count = cell.Count++;
+        if (count == 0)
+        {
+            cell.First = entry;
+            _occupiedSlots++;
+            return;
+        }
+        if (count == 1)
+        {
+            cell.Second = entry;
+            return;
+        }
+        int spilled = count - 2;
+        if (spilled == 0) cell.Spill = AllocSpill(1);
+        else if (BitOperations.IsPow2(spilled)) cell.Spill = MoveSpill(cell.Spill, spilled, spilled * 2, spilled);
+        _spill[cell.Spill + spilled] = entry;
+    }
+
+    private void RemoveEntry(int slot, int proxy)
+    {
+        ref var cell = ref _cells[slot];
+        int i = IndexOf(ref cell, proxy);
+        if (i < 0) return;
+        int last = cell.Count - 1;
+        if (i != last) EntryAt(ref cell, i) = EntryAt(ref cell, last);
+        cell.Count = last;
+        _liveEntries--;
+        if (last == 0) _occupiedSlots--;
+        int spilled = last - 2; // entries left in the spill block
+        if (spilled == 0) FreeSpill(cell.Spill, 1);
+        else if (spilled > 0 && BitOperations.IsPow2(spilled)) cell.Spill = MoveSpill(cell.Spill, spilled * 2, spilled, spilled);
+    }
+
+    /// <summary>Moves the first <paramref name="keep"/> entries of a spill block into a new block of another size.</summary>
+    private int MoveSpill(int block, int fromCapacity, int toCapacity, int keep)
+    {
+        int moved = AllocSpill(toCapacity);
+        Array.Copy(_spill, block, _spill, moved, keep);
+        FreeSpill(block, fromCapacity);
+        return moved;
+    }
+
+    private ref GridEntry EntryAt(ref GridCell cell, int i)
+    {
+        if (i == 0) return ref cell.First;
+        if (i == 1) return ref cell.Second;
+        return ref _spill[cell.Spill + i - 2];
+    }
+
+    private int IndexOf(ref GridCell cell, int proxy)
+    {
+        int count = cell.Count;
+        if (count == 0) return -1;
+        if (cell.First.Proxy == proxy) return 0;
+        if (count == 1) return -1;
+        if (cell.Second.Proxy == proxy) return 1;
+        var spill = _spill.AsSpan(cell.Spill, count - 2);
+        for (int i = 0; i < spill.Length; i++)
+            if (spill[i].Proxy == proxy) return i + 2;
+        return -1;
+    }
+
+    /// <summary>The proxy's entry in a slot it is listed in.</summary>
+    private ref GridEntry EntryOf(int slot, int proxy)
+    {
+        ref var cell = ref _cells[slot];
+        return ref EntryAt(ref cell, IndexOf(ref cell, proxy));
+    }
+
+    private static int SizeClassOf(int capacity) => BitOperations.Log2((uint)capacity);
+
+    private int AllocSpill(int capacity)
+    {
+        int cls = SizeClassOf(capacity);
+        int block = _freeSpill[cls];
+        if (block >= 0)
+        {
+            _freeSpill[cls] = _spill[block].Proxy;
+            return block;
+        }
+        if (_spillHighWater + capacity > _spill.Length) Array.Resize(ref _spill, Math.Max(_spill.Length * 2, _spillHighWater + capacity));
+        block = _spillHighWater;
+        _spillHighWater += capacity;
+        return block;
+    }
+
+    private void FreeSpill(int block, int capacity)
+    {
+        int cls = SizeClassOf(capacity);
+        _spill[block].Proxy = _freeSpill[cls];
+        _freeSpill[cls] = block;
+    }
+
+    /// <summary>
+    /// Grows the slot table when the occupied cells have spread wider than it and the room allowed for the
+    /// current number of entries permits (at least 2^12 slots, else four per entry), then lists every proxy
+    /// again. Returns whether it rebuilt.
+    /// </summary>
+    private bool ResizeTable()
+    {
+        int bitsX = BitsFor((long)_maxCx - _minCx + 1), bitsZ = BitsFor((long)_maxCz - _minCz + 1);
+        int budget = Math.Max(12, BitsFor(Math.Max(_liveEntries, 1) * 4L));
+        if (_cells.Length != 0)
+        {
+            bitsX = Math.Max(bitsX, _tableBitsX); // never shrinks here
+            bitsZ = Math.Max(bitsZ, _tableBitsZ);
+        }
+        while (bitsX + bitsZ > budget)
+        {
+            if (bitsX >= bitsZ && bitsX > MinTableBits) bitsX--;
+            else if (bitsZ > MinTableBits) bitsZ--;
+            else break;
+        }
+        if (_cells.Length != 0)
+        {
+            bitsX = Math.Max(bitsX, _tableBitsX);
+            bitsZ = Math.Max(bitsZ, _tableBitsZ);
+            if (bitsX == _tableBitsX && bitsZ == _tableBitsZ) return false;
+        }
+        _tableBitsX = bitsX;
+        _tableBitsZ = bitsZ;
+        _maskX = (1 << bitsX) - 1;
+        _maskZ = (1 << bitsZ) - 1;
+        _cells = new GridCell[1 << (bitsX + bitsZ)];
+        _occupiedSlots = 0;
+        _liveEntries = 0;
+        _spillHighWater = 0;
+        Array.Fill(_freeSpill, -1);
+        for (int i = 0; i < _proxyCount; i++)
+            if (_proxies[i].InGrid) ListInCells(i);
+        return true;
+    }
+
+    /// <summary>Bits of the smallest power of two at least <paramref name="n"/>, no fewer than <see cref="MinTableBits"/>.</summary>
+    private static int BitsFor(long n)
+    {
+        int bits = MinTableBits;
+        while (bits < 30 && (1L << bits) < n) bits++;
+        return bits;
     }
 
     private void RemoveFromLarge(Collider c)
     {
+        _proxies[c.Proxy].Large = false;
         int last = _large.Count - 1;
         var moved = _large[last];
         _large[c.LargeSlot] = moved;
@@ -353,14 +567,15 @@ public sealed class PhysicsWorld
     {
         _extentsLoose = false;
         bool first = true;
-        foreach (var key in _cells.Keys)
+        for (int i = 0; i < _proxyCount; i++)
         {
-            int x = (int)(key >> 32), z = (int)key;
-            if (first) { _minCx = _maxCx = x; _minCz = _maxCz = z; first = false; continue; }
-            if (x < _minCx) _minCx = x;
-            if (x > _maxCx) _maxCx = x;
-            if (z < _minCz) _minCz = z;
-            if (z > _maxCz) _maxCz = z;
+            ref var p = ref _proxies[i];
+            if (!p.InGrid) continue;
+            if (first) { (_minCx, _minCz, _maxCx, _maxCz) = (p.MinCx, p.MinCz, p.MaxCx, p.MaxCz); first = false; continue; }
+            if (p.MinCx < _minCx) _minCx = p.MinCx;
+            if (p.MinCz < _minCz) _minCz = p.MinCz;
+            if (p.MaxCx > _maxCx) _maxCx = p.MaxCx;
+            if (p.MaxCz > _maxCz) _maxCz = p.MaxCz;
         }
     }
 
@@ -421,63 +636,114 @@ public sealed class PhysicsWorld
         (_contactIndex, _previousIndex) = (_previousIndex, _contactIndex);
         _contacts.Clear();
         _contactIndex.Clear();
-
-        for (int i = 0; i < _withBody.Count; i++)
+        for (int j = 0; j < _large.Count; j++)
         {
-            var a = _withBody[i];
-            if (!a.IsActiveAndEnabled) continue;
-            var bodyA = a.CachedBody;
-            int ai = a.Proxy;
-            if (a.LargeSlot >= 0)
-            {
-                for (int bi = 0; bi < _proxyCount; bi++)
-                    if (bi != ai && _proxies[bi].Collider is not null) TryPair(a, ai, bodyA, bi);
-                continue;
-            }
-            var pa = _proxies[ai];
-            if (!pa.InGrid) continue;
-            for (int x = pa.MinCx; x <= pa.MaxCx; x++)
-                for (int z = pa.MinCz; z <= pa.MaxCz; z++)
-                {
-                    if (!_cells.TryGetValue(CellKey(x, z), out var list)) continue;
-                    for (int k = 0; k < list.Count; k++)
-                    {
-                        int bi = list[k];
-                        if (bi == ai) continue;
-                        ref var pb = ref _proxies[bi];
-                        // A pair sharing several cells is taken only in the first cell of their overlap.
-                        if (x != Math.Max(pa.MinCx, pb.MinCx) || z != Math.Max(pa.MinCz, pb.MinCz)) continue;
-                        TryPair(a, ai, bodyA, bi);
-                    }
-                }
-            for (int j = 0; j < _large.Count; j++)
-            {
-                var b = _large[j];
-                if (b != a) TryPair(a, ai, bodyA, b.Proxy);
-            }
+            int ai = _large[j].Proxy;
+            if (_proxies[ai].BodyKey != 0) FindPartnersOfLarge(ai);
+        }
+        if (_gridProxies == 0) return;
+        // Slot by slot, each collider from the slot of its first cell: the cells a collider looks at are those
+        // just read, and the collider objects are only looked at (for being active) once shapes really touch.
+        // When the occupied cells fit the table, only their block is walked; else the whole table.
+        if ((long)_maxCx - _minCx < 1L << _tableBitsX && (long)_maxCz - _minCz < 1L << _tableBitsZ)
+        {
+            for (int x = _minCx; x <= _maxCx; x++)
+                for (int z = _minCz; z <= _maxCz; z++)
+                    FindPartnersFromSlot(SlotOf(x, z));
+        }
+        else
+        {
+            for (int slot = 0; slot < _cells.Length; slot++) FindPartnersFromSlot(slot);
         }
     }
 
-    /// <summary>Tests a (active, with a body) against the collider of proxy bi, and records the contact when they touch.</summary>
-    private void TryPair(Collider a, int ai, Body? bodyA, int bi)
+    /// <summary>Runs the partner search of every collider with a body whose first cell lives in the slot.</summary>
+    private void FindPartnersFromSlot(int slot)
+    {
+        ref var cell = ref _cells[slot];
+        int count = cell.Count;
+        for (int i = 0; i < count; i++)
+        {
+            // Copied: the search reads other slots, and this one's entries stay put while it runs.
+            var e = i == 0 ? cell.First : i == 1 ? cell.Second : _spill[cell.Spill + i - 2];
+            if (e.BodyKey != 0 && SlotOf(CellOf(e.MinX), CellOf(e.MinZ)) == slot) FindPartners(in e);
+        }
+    }
+
+    /// <summary>
+    /// Records the contacts of the collider of a grid entry (its first cell's; it has a body) that it is the one
+    /// to take: all those with colliders without a body, and those with other bodies' colliders of a higher proxy.
+    /// </summary>
+    private void FindPartners(in GridEntry a)
+    {
+        int ai = a.Proxy;
+        int key = a.BodyKey;
+        float minX = a.MinX, minZ = a.MinZ, maxX = a.MaxX, maxZ = a.MaxZ;
+        int x0 = CellOf(minX), z0 = CellOf(minZ), x1 = CellOf(maxX), z1 = CellOf(maxZ);
+        int active = 0; // whether a is active and enabled: 0 not looked at yet, 1 yes, -1 no
+        var spill = _spill;
+        for (int x = x0; x <= x1; x++)
+            for (int z = z0; z <= z1; z++)
+            {
+                ref var cell = ref _cells[SlotOf(x, z)];
+                int count = cell.Count;
+                for (int i = 0; i < count; i++)
+                {
+                    ref var e = ref i == 0 ? ref cell.First : ref i == 1 ? ref cell.Second : ref spill[cell.Spill + i - 2];
+                    // Same body (itself included), or another body's collider that takes the pair itself.
+                    if (e.BodyKey != 0 && (e.BodyKey == key || e.Proxy < ai)) continue;
+                    if (minX > e.MaxX || e.MinX > maxX || minZ > e.MaxZ || e.MinZ > maxZ) continue;
+                    // A pair sharing several cells is taken only in the first cell of their overlap. (Given that
+                    // the boxes overlap, that cell is one both cover, even where far cells share a slot.)
+                    if (x != Math.Max(x0, CellOf(e.MinX)) || z != Math.Max(z0, CellOf(e.MinZ))) continue;
+                    if (!TryPair(ai, e.Proxy, ref active)) return;
+                }
+            }
+        if (_large.Count == 0) return;
+        ref var pa = ref _proxies[ai];
+        for (int j = 0; j < _large.Count; j++)
+        {
+            int bi = _large[j].Proxy;
+            ref var pb = ref _proxies[bi];
+            if ((pb.BodyKey != 0 && (pb.BodyKey == key || bi < ai)) || !BoxesTouch(ref pa, ref pb)) continue;
+            if (!TryPair(ai, bi, ref active)) return;
+        }
+    }
+
+    /// <summary>The partner search of a collider too big for the grid (it has a body): every other collider.</summary>
+    private void FindPartnersOfLarge(int ai)
     {
         ref var pa = ref _proxies[ai];
-        ref var pb = ref _proxies[bi];
-        if (pa.Min.X > pb.Max.X || pb.Min.X > pa.Max.X || pa.Min.Y > pb.Max.Y || pb.Min.Y > pa.Max.Y ||
-            pa.Min.Z > pb.Max.Z || pb.Min.Z > pa.Max.Z) return;
-        var b = pb.Collider!;
-        if (!b.IsActiveAndEnabled) return;
-        var bodyB = b.CachedBody; // fresh: every moved collider was refreshed at the start of the step
-        if (bodyB is not null)
+        int key = pa.BodyKey;
+        int active = 0;
+        for (int bi = 0; bi < _proxyCount; bi++)
         {
-            if (bodyB == bodyA) return;
-            // Both sides look for partners; the one with the lower id takes the pair.
-            if (b.PhysicsId < a.PhysicsId) return;
+            ref var pb = ref _proxies[bi];
+            if (pb.Id == 0 || (pb.BodyKey != 0 && (pb.BodyKey == key || bi < ai)) || !BoxesTouch(ref pa, ref pb)) continue;
+            if (!TryPair(ai, bi, ref active)) return;
         }
-        if (!ShapeMath.Overlap(a, b, out var point)) return;
+    }
+
+    private static bool BoxesTouch(ref ColliderProxy a, ref ColliderProxy b) =>
+        !(a.Min.X > b.Max.X || b.Min.X > a.Max.X || a.Min.Y > b.Max.Y || b.Min.Y > a.Max.Y ||
+          a.Min.Z > b.Max.Z || b.Min.Z > a.Max.Z);
+
+    /// <summary>
+    /// Tests the collider of proxy ai (with a body) against that of bi (boxes touching, pair ai's to take) and
+    /// records the contact when the shapes touch. Returns false when a turns out to be inactive, so that its
+    /// search stops.
+    /// </summary>
+    private bool TryPair(int ai, int bi, ref int active)
+    {
+        if (!ShapeMath.Overlap(_shapes[ai], _shapes[bi], out var point)) return true;
+        var a = _owners[ai].Collider!;
+        var b = _owners[bi].Collider!;
+        if (active == 0) active = a.IsActiveAndEnabled ? 1 : -1;
+        if (active < 0) return false;
+        if (!b.IsActiveAndEnabled) return true;
         var (lo, hi) = a.PhysicsId < b.PhysicsId ? (a, b) : (b, a);
         long key = ((long)lo.PhysicsId << 32) | (uint)hi.PhysicsId;
-        if (!_contactIndex.TryAdd(key, _contacts.Count)) return;
+        if (!_contactIndex.TryAdd(key, _contacts.Count)) return true;
         _contacts.Add(new Contact
         {
             Key = key,
@@ -486,6 +752,7 @@ public sealed class PhysicsWorld
             Trigger = lo.IsTrigger || hi.IsTrigger,
             Point = point,
         });
+        return true;
     }
 
     // ------------------------------------------------------------------ contact hooks
@@ -535,8 +802,8 @@ public sealed class PhysicsWorld
             if (!c.A.IsDestroyed && !c.B.IsDestroyed) SendTrigger(c.B, c.A, phase);
             return;
         }
-        var bodyA = c.A.AttachedBody;
-        var bodyB = c.B.AttachedBody;
+        var bodyA = BodyOf(c.A);
+        var bodyB = BodyOf(c.B);
         var va = bodyA?.Velocity ?? Vector3.Zero;
         var vb = bodyB?.Velocity ?? Vector3.Zero;
         Fill(c.ForA!, c.B, bodyB, c.Point, vb - va);
@@ -544,6 +811,12 @@ public sealed class PhysicsWorld
         SendCollision(c.A, bodyA, c.ForA!, phase);
         if (!c.A.IsDestroyed && !c.B.IsDestroyed) SendCollision(c.B, bodyB, c.ForB!, phase);
     }
+
+    /// <summary>
+    /// The collider's <see cref="Collider.AttachedBody"/>. One that has not been queued since its last refresh
+    /// has not moved, changed or been re-parented since, so its cached body stands without a look at its transform.
+    /// </summary>
+    private static Body? BodyOf(Collider c) => c.InWorld && !c.Queued ? c.CachedBody : c.AttachedBody;
 
     private static void Fill(Collision col, Collider other, Body? otherBody, Vector3 point, Vector3 relative)
     {
@@ -557,7 +830,7 @@ public sealed class PhysicsWorld
     {
         var entity = self.Entity;
         Deliver(entity, phase, other, null);
-        var body = self.AttachedBody;
+        var body = BodyOf(self);
         if (body is not null && body.Entity != entity) Deliver(body.Entity, phase, other, null);
     }
 
@@ -683,7 +956,7 @@ public sealed class PhysicsWorld
         try
         {
             for (int i = 0; i < _large.Count; i++) OverlapCandidate(_large[i].Proxy);
-            if (_cells.Count == 0) return into.Count;
+            if (_gridProxies == 0) return into.Count;
             if (!float.IsFinite(radius))
             {
                 for (int i = 0; i < _proxyCount; i++) OverlapCandidate(i);
@@ -692,32 +965,58 @@ public sealed class PhysicsWorld
             int minCx = Math.Max(CellOf(centre.X - radius), _minCx), maxCx = Math.Min(CellOf(centre.X + radius), _maxCx);
             int minCz = Math.Max(CellOf(centre.Z - radius), _minCz), maxCz = Math.Min(CellOf(centre.Z + radius), _maxCz);
             if (minCx > maxCx || minCz > maxCz) return into.Count;
-            if ((long)(maxCx - minCx + 1) * (maxCz - minCz + 1) > _cells.Count)
+            if ((long)(maxCx - minCx + 1) * (maxCz - minCz + 1) > _occupiedSlots)
             {
                 // More cells to look up than there are occupied ones: test every collider once.
                 for (int i = 0; i < _proxyCount; i++) OverlapCandidate(i);
                 return into.Count;
             }
+            float rr = radius * radius;
             for (int x = minCx; x <= maxCx; x++)
                 for (int z = minCz; z <= maxCz; z++)
                 {
-                    if (!_cells.TryGetValue(CellKey(x, z), out var list)) continue;
-                    for (int k = 0; k < list.Count; k++) OverlapCandidate(list[k]);
+                    ref var cell = ref _cells[SlotOf(x, z)];
+                    for (int i = 0; i < cell.Count; i++)
+                    {
+                        ref var e = ref EntryAt(ref cell, i);
+                        float dx = Math.Clamp(centre.X, e.MinX, e.MaxX) - centre.X, dz = Math.Clamp(centre.Z, e.MinZ, e.MaxZ) - centre.Z;
+                        if (dx * dx + dz * dz <= rr) OverlapCandidate(e.Proxy);
+                    }
                 }
             return into.Count;
         }
         finally { _qOverlaps = null; }
     }
 
+    /// <summary>Tests the collider of a proxy from its padded box on.</summary>
     private void OverlapCandidate(int proxy)
     {
         ref var p = ref _proxies[proxy];
-        if (p.Stamp == _stamp || p.Collider is null) return;
-        p.Stamp = _stamp;
+        if (p.Id == 0) return;
         if (Vector3.DistanceSquared(Vector3.Clamp(_qCentre, p.Min, p.Max), _qCentre) > _qRadius * _qRadius) return;
-        var c = p.Collider;
-        if (!c.IsActiveAndEnabled || !LayerMask.Includes(_qMask, c.Entity.Layer)) return;
-        if (c.OverlapsSphere(_qCentre, _qRadius)) _qOverlaps!.Add(c);
+        OverlapShape(proxy);
+    }
+
+    /// <summary>Tests the collider of a proxy whose box touches the sphere (once per query).</summary>
+    private void OverlapShape(int proxy)
+    {
+        ref var p = ref _proxies[proxy];
+        if (p.Stamp == _stamp) return;
+        p.Stamp = _stamp;
+        if (!ShapeMath.OverlapsSphere(_shapes[proxy], _qCentre, _qRadius)) return;
+        if (!Queryable(proxy)) return;
+        _qOverlaps!.Add(_owners[proxy].Collider!);
+    }
+
+    /// <summary>Whether the collider of a proxy is active and enabled and on the layers of the running query.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool Queryable(int proxy)
+    {
+        // Both objects are fetched side by side: they are seldom in the cache by now.
+        ref var owner = ref _owners[proxy];
+        var entity = owner.Entity!;
+        var c = owner.Collider!;
+        return entity.ActiveInHierarchy && LayerMask.Includes(_qMask, entity.Layer) && c.IsActiveAndEnabled;
     }
 
     private bool BeginRay(Vector3 origin, Vector3 direction, float maxDistance, int layerMask)
@@ -729,6 +1028,7 @@ public sealed class PhysicsWorld
         _stamp++;
         _qOrigin = origin;
         _qDir = direction / MathF.Sqrt(lenSq);
+        _qInvDir = new Vector3(InverseOf(_qDir.X), InverseOf(_qDir.Y), InverseOf(_qDir.Z));
         _qMax = maxDistance;
         _qBest = maxDistance;
         _qMask = layerMask;
@@ -740,7 +1040,7 @@ public sealed class PhysicsWorld
     private void WalkRay(bool nearestOnly)
     {
         for (int i = 0; i < _large.Count; i++) RayCandidate(_large[i].Proxy);
-        if (_cells.Count == 0) return;
+        if (_gridProxies == 0) return;
 
         var o = _qOrigin;
         var d = _qDir;
@@ -764,7 +1064,7 @@ public sealed class PhysicsWorld
         {
             cellsToWalk = long.MaxValue;
         }
-        if (cellsToWalk > _cells.Count)
+        if (cellsToWalk > _occupiedSlots)
         {
             // A longer walk than there are occupied cells: testing every collider once is cheaper.
             for (int i = 0; i < _proxyCount; i++) RayCandidate(i);
@@ -778,10 +1078,16 @@ public sealed class PhysicsWorld
         float tDeltaX = stepX != 0 ? cs / MathF.Abs(d.X) : float.PositiveInfinity;
         float tDeltaZ = stepZ != 0 ? cs / MathF.Abs(d.Z) : float.PositiveInfinity;
         long guard = cellsToWalk + 2;
+        var spill = _spill;
         while (true)
         {
-            if (_cells.TryGetValue(CellKey(cx, cz), out var list))
-                for (int k = 0; k < list.Count; k++) RayCandidate(list[k]);
+            ref var cell = ref _cells[SlotOf(cx, cz)];
+            int count = cell.Count;
+            for (int i = 0; i < count; i++)
+            {
+                ref var e = ref i == 0 ? ref cell.First : ref i == 1 ? ref cell.Second : ref spill[cell.Spill + i - 2];
+                if (RayMeetsFlat(e.MinX, e.MinZ, e.MaxX, e.MaxZ)) RayShape(e.Proxy, nearestOnly);
+            }
             float tNext = MathF.Min(tMaxX, tMaxZ);
             float limit = nearestOnly ? MathF.Min(t1, _qBest) : t1;
             if (!(tNext <= limit) || --guard <= 0) break;
@@ -791,10 +1097,17 @@ public sealed class PhysicsWorld
         }
     }
 
-    private static bool ClipSlab(float o, float d, float lo, float hi, ref float t0, ref float t1)
+    private static bool ClipSlab(float o, float d, float lo, float hi, ref float t0, ref float t1) =>
+        ClipSlab(o, d, InverseOf(d), lo, hi, ref t0, ref t1);
+
+    /// <summary>The inverse that <see cref="ClipSlab(float, float, float, float, float, ref float, ref float)"/> takes; 0 for a flat direction.</summary>
+    private static float InverseOf(float d) => MathF.Abs(d) < 1e-12f ? 0f : 1f / d;
+
+    /// <summary>Narrows [t0, t1] to where o + t d lies between lo and hi on one axis (inv = 1 / d); false when empty.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool ClipSlab(float o, float d, float inv, float lo, float hi, ref float t0, ref float t1)
     {
         if (MathF.Abs(d) < 1e-12f) return o >= lo && o <= hi;
-        float inv = 1f / d;
         float a = (lo - o) * inv, b = (hi - o) * inv;
         if (a > b) (a, b) = (b, a);
         if (a > t0) t0 = a;
@@ -802,27 +1115,53 @@ public sealed class PhysicsWorld
         return t0 <= t1;
     }
 
+    /// <summary>Tests the collider of a proxy from its padded box on (large colliders, or every collider).</summary>
     private void RayCandidate(int proxy)
     {
         ref var p = ref _proxies[proxy];
-        if (p.Stamp == _stamp || p.Collider is null) return;
-        p.Stamp = _stamp;
-        float limit = _qAllHits is null ? _qBest : _qMax;
-        // The padded world box first: most candidates end here without touching the collider.
-        float t0 = 0f, t1 = limit;
-        if (!ClipSlab(_qOrigin.X, _qDir.X, p.Min.X, p.Max.X, ref t0, ref t1) ||
-            !ClipSlab(_qOrigin.Y, _qDir.Y, p.Min.Y, p.Max.Y, ref t0, ref t1) ||
-            !ClipSlab(_qOrigin.Z, _qDir.Z, p.Min.Z, p.Max.Z, ref t0, ref t1)) return;
-        var c = p.Collider;
-        if (!c.IsActiveAndEnabled || !LayerMask.Includes(_qMask, c.Entity.Layer)) return;
-        if (!c.RaycastShape(_qOrigin, _qDir, limit, out float t, out var normal)) return;
-        var hit = new RaycastHit(_qOrigin + _qDir * t, normal, t, c);
-        if (_qAllHits is not null)
+        if (p.Id != 0 && RayMeetsBox(p.Min, p.Max)) RayShape(proxy, nearestOnly: _qAllHits is null);
+    }
+
+    /// <summary>Whether the ray being cast meets the x/z rectangle within the distance still of interest.</summary>
+    private bool RayMeetsFlat(float minX, float minZ, float maxX, float maxZ)
+    {
+        float t0 = 0f, t1 = _qAllHits is null ? _qBest : _qMax;
+        return ClipSlab(_qOrigin.X, _qDir.X, _qInvDir.X, minX, maxX, ref t0, ref t1) &&
+               ClipSlab(_qOrigin.Z, _qDir.Z, _qInvDir.Z, minZ, maxZ, ref t0, ref t1);
+    }
+
+    /// <summary>Whether the ray being cast meets the box within the distance still of interest.</summary>
+    private bool RayMeetsBox(Vector3 min, Vector3 max)
+    {
+        float t0 = 0f, t1 = _qAllHits is null ? _qBest : _qMax;
+        return ClipSlab(_qOrigin.X, _qDir.X, _qInvDir.X, min.X, max.X, ref t0, ref t1) &&
+               ClipSlab(_qOrigin.Z, _qDir.Z, _qInvDir.Z, min.Z, max.Z, ref t0, ref t1) &&
+               ClipSlab(_qOrigin.Y, _qDir.Y, _qInvDir.Y, min.Y, max.Y, ref t0, ref t1);
+    }
+
+    /// <summary>
+    /// Tests the exact shape of a proxy whose box the ray meets. Every hit is kept once (a collider listed in
+    /// several cells is skipped after the first); for the nearest hit a second look changes nothing, so that
+    /// case does not keep track.
+    /// </summary>
+    private void RayShape(int proxy, bool nearestOnly)
+    {
+        if (!nearestOnly)
         {
-            _qAllHits.Add(hit);
+            ref var p = ref _proxies[proxy];
+            if (p.Stamp == _stamp) return;
+            p.Stamp = _stamp;
+        }
+        float limit = nearestOnly ? _qBest : _qMax;
+        if (!ShapeMath.Raycast(_shapes[proxy], _qOrigin, _qDir, limit, out float t, out var normal)) return;
+        if (nearestOnly && _qFound && t >= _qBest) return;
+        if (!Queryable(proxy)) return;
+        var hit = new RaycastHit(_qOrigin + _qDir * t, normal, t, _owners[proxy].Collider!);
+        if (!nearestOnly)
+        {
+            _qAllHits!.Add(hit);
             return;
         }
-        if (_qFound && t >= _qBest) return;
         _qFound = true;
         _qBest = t;
         _qHit = hit;

@@ -2,12 +2,12 @@ using System.Numerics;
 
 namespace Velmora.Engine;
 
-/// <summary>Overlap, closest-point and ray tests of the collider shapes. Pure functions of the cached world shapes.</summary>
+/// <summary>Overlap, closest-point and ray tests of world shapes. Pure functions of plain shape data.</summary>
 internal static class ShapeMath
 {
     private const float ParallelEpsilon = 1e-6f;
 
-    public static Vector3 ClosestPointOnBox(BoxCollider b, Vector3 p)
+    public static Vector3 ClosestPointOnBox(in WorldShape b, Vector3 p)
     {
         var d = p - b.Centre;
         float x = Math.Clamp(Vector3.Dot(d, b.AxisX), -b.Half.X, b.Half.X);
@@ -16,54 +16,71 @@ internal static class ShapeMath
         return b.Centre + b.AxisX * x + b.AxisY * y + b.AxisZ * z;
     }
 
+    /// <summary>The point of the shape nearest to <paramref name="p"/>; the point itself when inside.</summary>
+    public static Vector3 ClosestPoint(in WorldShape s, Vector3 p)
+    {
+        if (!s.IsSphere) return ClosestPointOnBox(s, p);
+        var d = p - s.Centre;
+        float lenSq = d.LengthSquared();
+        if (lenSq <= s.Radius * s.Radius) return p;
+        return s.Centre + d * (s.Radius / MathF.Sqrt(lenSq));
+    }
+
+    /// <summary>Whether the shape overlaps or touches the sphere.</summary>
+    public static bool OverlapsSphere(in WorldShape s, Vector3 centre, float radius)
+    {
+        if (s.IsSphere)
+        {
+            float r = s.Radius + radius;
+            return Vector3.DistanceSquared(s.Centre, centre) <= r * r;
+        }
+        return Vector3.DistanceSquared(ClosestPointOnBox(s, centre), centre) <= radius * radius;
+    }
+
+    /// <summary>Entry distance of a unit ray; false when it misses, starts inside, or enters beyond maxDistance.</summary>
+    public static bool Raycast(in WorldShape s, Vector3 origin, Vector3 dir, float maxDistance, out float distance, out Vector3 normal) =>
+        s.IsSphere
+            ? RaySphere(s.Centre, s.Radius, origin, dir, maxDistance, out distance, out normal)
+            : RayBox(s, origin, dir, maxDistance, out distance, out normal);
+
     /// <summary>
     /// Whether the two shapes overlap or touch, and if so an approximate contact point between them.
     /// </summary>
-    public static bool Overlap(Collider a, Collider b, out Vector3 point)
+    public static bool Overlap(in WorldShape a, in WorldShape b, out Vector3 point)
     {
-        switch (a)
-        {
-            case SphereCollider sa when b is SphereCollider sb:
-                return SphereSphere(sa, sb, out point);
-            case SphereCollider sa when b is BoxCollider bb:
-                return SphereBox(sa, bb, out point);
-            case BoxCollider ba when b is SphereCollider sb:
-                return SphereBox(sb, ba, out point);
-            case BoxCollider ba when b is BoxCollider bb:
-                if (!BoxBox(ba, bb)) { point = default; return false; }
-                // Closest point of b to a's centre, then the closest point of a to that; meet halfway.
-                var pb = ClosestPointOnBox(bb, ba.Centre);
-                var pa = ClosestPointOnBox(ba, pb);
-                point = (pa + pb) * 0.5f;
-                return true;
-        }
-        point = default;
-        return false;
+        if (a.IsSphere) return b.IsSphere ? SphereSphere(a, b, out point) : SphereBox(a, b, out point);
+        if (b.IsSphere) return SphereBox(b, a, out point);
+        if (!BoxBox(a, b)) { point = default; return false; }
+        // Closest point of b to a's centre, then the closest point of a to that; meet halfway.
+        var pb = ClosestPointOnBox(b, a.Centre);
+        var pa = ClosestPointOnBox(a, pb);
+        point = (pa + pb) * 0.5f;
+        return true;
     }
 
-    public static bool SphereSphere(SphereCollider a, SphereCollider b, out Vector3 point)
+    public static bool SphereSphere(in WorldShape a, in WorldShape b, out Vector3 point)
     {
         var d = b.Centre - a.Centre;
-        float r = a.WorldRadius + b.WorldRadius;
+        float r = a.Radius + b.Radius;
         float distSq = d.LengthSquared();
         if (distSq > r * r) { point = default; return false; }
         float dist = MathF.Sqrt(distSq);
         if (dist < 1e-9f) { point = a.Centre; return true; }
         var n = d / dist;
         // Halfway between the two surface points along the line of centres.
-        point = ((a.Centre + n * a.WorldRadius) + (b.Centre - n * b.WorldRadius)) * 0.5f;
+        point = ((a.Centre + n * a.Radius) + (b.Centre - n * b.Radius)) * 0.5f;
         return true;
     }
 
-    public static bool SphereBox(SphereCollider s, BoxCollider b, out Vector3 point)
+    public static bool SphereBox(in WorldShape s, in WorldShape b, out Vector3 point)
     {
         var q = ClosestPointOnBox(b, s.Centre);
         point = q;
-        return Vector3.DistanceSquared(q, s.Centre) <= s.WorldRadius * s.WorldRadius;
+        return Vector3.DistanceSquared(q, s.Centre) <= s.Radius * s.Radius;
     }
 
     /// <summary>Separating-axis test of two oriented boxes (face axes of both, then the nine edge cross products).</summary>
-    public static bool BoxBox(BoxCollider a, BoxCollider b)
+    public static bool BoxBox(in WorldShape a, in WorldShape b)
     {
         Vector3 a0 = a.AxisX, a1 = a.AxisY, a2 = a.AxisZ;
         Vector3 b0 = b.AxisX, b1 = b.AxisY, b2 = b.AxisZ;
@@ -115,7 +132,7 @@ internal static class ShapeMath
     /// Slab test of a unit ray against an oriented box. A ray that starts inside (or on the surface heading out)
     /// does not hit it.
     /// </summary>
-    public static bool RayBox(BoxCollider b, Vector3 origin, Vector3 dir, float maxDistance, out float distance, out Vector3 normal)
+    public static bool RayBox(in WorldShape b, Vector3 origin, Vector3 dir, float maxDistance, out float distance, out Vector3 normal)
     {
         distance = 0;
         normal = default;

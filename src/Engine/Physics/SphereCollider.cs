@@ -11,10 +11,6 @@ public sealed class SphereCollider : Collider
 {
     private float _radius = 0.5f;
 
-    // World shape, valid after a refresh.
-    internal Vector3 Centre;
-    internal float WorldRadius;
-
     /// <summary>Radius in local units, before scaling.</summary>
     public float Radius
     {
@@ -22,31 +18,13 @@ public sealed class SphereCollider : Collider
         set { _radius = value; ShapeChanged(); }
     }
 
-    internal override Vector3 WorldCentre => Centre;
-
     internal override Bounds ComputeWorldShape()
     {
         var t = Transform;
-        Centre = Vector3.Transform(Center, t.LocalToWorld);
+        var centre = Vector3.Transform(Center, t.LocalToWorld);
         var s = Vector3.Abs(t.LossyScale);
-        WorldRadius = MathF.Abs(_radius) * MathF.Max(s.X, MathF.Max(s.Y, s.Z));
-        return new Bounds(Centre, new Vector3(WorldRadius * 2f));
-    }
-
-    internal override Vector3 ClosestPointOnShape(Vector3 point)
-    {
-        var d = point - Centre;
-        float lenSq = d.LengthSquared();
-        if (lenSq <= WorldRadius * WorldRadius) return point;
-        return Centre + d * (WorldRadius / MathF.Sqrt(lenSq));
-    }
-
-    internal override bool RaycastShape(Vector3 origin, Vector3 unitDirection, float maxDistance, out float distance, out Vector3 normal) =>
-        ShapeMath.RaySphere(Centre, WorldRadius, origin, unitDirection, maxDistance, out distance, out normal);
-
-    internal override bool OverlapsSphere(Vector3 centre, float radius)
-    {
-        float r = WorldRadius + radius;
-        return Vector3.DistanceSquared(Centre, centre) <= r * r;
+        float radius = MathF.Abs(_radius) * MathF.Max(s.X, MathF.Max(s.Y, s.Z));
+        Shape = WorldShape.Sphere(centre, radius);
+        return new Bounds(centre, new Vector3(radius * 2f));
     }
 }

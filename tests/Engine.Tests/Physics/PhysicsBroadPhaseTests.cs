@@ -226,4 +226,93 @@ public class PhysicsBroadPhaseTests
         w.Rt.Step(OneStep);
         AssertMatches(w, "cell size " + cellSize);
     }
+
+    [Fact]
+    public void Adding_removing_and_sharing_bodies_between_steps_changes_which_pairs_count()
+    {
+        var rt = NewRuntime();
+        var a = Box(rt, "A", Vector3.Zero);
+        var b = Box(rt, "B", new Vector3(0.8f, 0, 0));
+        var ra = Record(a);
+        rt.Step(OneStep);
+        Assert.Empty(ra.Take()); // no body on either side
+
+        var body = a.AddComponent<Body>();
+        rt.Step(OneStep);
+        Assert.Equal(new[] { "CollisionEnter:B" }, ra.Take());
+
+        b.Transform.SetParent(a.Transform); // B joins A's body: one thing now
+        rt.Step(OneStep);
+        // A hears its own exit, and B's too (A's entity is now B's body entity).
+        Assert.Equal(new[] { "CollisionExit:B", "CollisionExit:A" }, ra.Take());
+        Assert.Equal(0, rt.Physics.ContactCount);
+
+        b.Transform.SetParent(null);
+        rt.Step(OneStep);
+        Assert.Equal(new[] { "CollisionEnter:B" }, ra.Take());
+
+        rt.Destroy(body);
+        rt.Step(OneStep); // the body goes at the end of this frame
+        rt.Step(OneStep);
+        Assert.Equal(new[] { "CollisionStay:B", "CollisionExit:B" }, ra.Take());
+        Assert.Equal(0, rt.Physics.ContactCount);
+
+        b.AddComponent<Body>();
+        rt.Step(OneStep);
+        Assert.Equal(new[] { "CollisionEnter:B" }, ra.Take());
+    }
+
+    [Fact]
+    public void Colliders_spread_far_wider_than_the_grid_table_still_match_a_brute_force_check()
+    {
+        // A few hundred colliders in small clusters scattered over a huge area: far more cells than the table
+        // may have, so far cells share slots. One box also grows too big for the grid and shrinks back.
+        var w = new World();
+        var rnd = new Random(21);
+        float R(float lo, float hi) => lo + (float)rnd.NextDouble() * (hi - lo);
+        var clusters = new List<Vector3>();
+        for (int i = 0; i < 60; i++) clusters.Add(new Vector3(R(-200_000, 200_000), 0, R(-200_000, 200_000)));
+        for (int i = 0; i < 240; i++)
+        {
+            var e = w.Rt.CreateEntity("C" + i);
+            e.Transform.Position = clusters[i % clusters.Count] + new Vector3(R(-3, 3), R(-1, 1), R(-3, 3));
+            if (i % 2 == 0) e.AddComponent<Body>();
+            Collider c = i % 3 == 0
+                ? e.AddComponent<SphereCollider>(s => s.Radius = R(0.3f, 1.5f))
+                : e.AddComponent<BoxCollider>(b => { b.Size = new Vector3(R(0.5f, 3), R(0.5f, 3), R(0.5f, 3)); b.IsTrigger = i % 5 == 0; });
+            e.AddComponent<PairTracker>().Faults = w.Faults;
+            w.Colliders.Add(c);
+            if (i % 2 == 0) w.Movers.Add(e);
+        }
+        var grower = (BoxCollider)w.Colliders[1];
+        var origin = grower.Transform.Position;
+
+        w.Rt.Step(OneStep);
+        AssertMatches(w, "first step");
+        Assert.True(w.Rt.Physics.ContactCount > 20, "the clusters should touch inside");
+
+        var all = new List<RaycastHit>();
+        for (int round = 0; round < 5; round++)
+        {
+            foreach (var m in w.Movers)
+                m.Transform.Position += rnd.Next(6) == 0
+                    ? clusters[rnd.Next(clusters.Count)] - m.Transform.Position // jumps to another cluster
+                    : new Vector3(R(-1, 1), 0, R(-1, 1));
+            grower.Size = round % 2 == 0 ? new Vector3(100, 1, 100) : Vector3.One;
+            w.Rt.Step(OneStep);
+            AssertMatches(w, "round " + round);
+
+            // Rays through a cluster, from outside it.
+            for (int k = 0; k < 20; k++)
+            {
+                var target = clusters[rnd.Next(clusters.Count)];
+                var from = target + new Vector3(R(-20, 20), R(-0.5f, 0.5f), R(-20, 20));
+                var dir = target - from;
+                int expected = w.Colliders.Count(c => c.IsActiveAndEnabled && c.Raycast(from, dir, 40, out _));
+                Assert.Equal(expected, w.Rt.Physics.RaycastAll(from, dir, 40, all));
+                Assert.Equal(expected > 0, w.Rt.Physics.Raycast(from, dir, 40, out _));
+            }
+        }
+        _ = origin;
+    }
 }

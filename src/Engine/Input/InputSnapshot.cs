@@ -31,7 +31,8 @@ public sealed class InputSnapshot
     public void CopyFrom(InputSnapshot other)
     {
         Clear();
-        HeldButtons.UnionWith(other.HeldButtons);
+        // Element by element: the set's own enumerator is a struct, where UnionWith takes the boxed one every frame.
+        foreach (var b in other.HeldButtons) HeldButtons.Add(b);
         foreach (var (k, v) in other.Axes) Axes[k] = v;
         PointerPresent = other.PointerPresent;
         PointerPosition = other.PointerPosition;

@@ -60,7 +60,7 @@ public sealed class InputState
         _platform.Clear();
         _source?.Sample(_platform);
         _raw.CopyFrom(_platform);
-        _raw.HeldButtons.UnionWith(Virtual.Held);
+        foreach (var b in Virtual.Held) _raw.HeldButtons.Add(b);
         foreach (var (k, v) in Virtual.Axes) _raw.Axes[k] = v;
         if (Virtual.PointerPosition is { } p)
         {

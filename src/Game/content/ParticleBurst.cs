@@ -9,7 +9,7 @@ namespace Velmora.Game.Content;
 /// (local units per second, pulled down by <see cref="gravity"/> and slowed by <see cref="drag"/>), turns by
 /// <see cref="spins"/>[i] degrees per second, scales from <see cref="scaleFrom"/> to <see cref="scaleTo"/> times its
 /// built size and, with <see cref="fade"/>, fades out (colour and glow) over <see cref="lifetimes"/>[i] seconds;
-/// then it is hidden. Scaled time. Every copy takes its own working arrays and materials when it is created, so a
+/// then its renderer is switched off. Scaled time. Every copy takes its own working arrays and materials when it is created, so a
 /// running burst allocates nothing per frame. Each copy is turned a little about y, so that two bursts in a row differ.
 /// </summary>
 public sealed class ParticleBurst : Behaviour
@@ -65,7 +65,7 @@ public sealed class ParticleBurst : Behaviour
                 baseGlow[i] = r.SharedMaterial.EmissionColor;
             }
             part.LocalScale = baseScale[i] * scaleFrom;
-            if (At(delays, i) > 0f) part.Entity.SetActive(false);
+            if (At(delays, i) > 0f) Show(i, false);
             else state[i] = 1;
         }
         running = n;
@@ -88,13 +88,13 @@ public sealed class ParticleBurst : Behaviour
             {
                 state[i] = 2;
                 running--;
-                part.Entity.SetActive(false);
+                Show(i, false);
                 continue;
             }
             if (state[i] == 0)
             {
                 state[i] = 1;
-                part.Entity.SetActive(true);
+                Show(i, true);
             }
             float k = age / life;
             ref var v = ref velocity[i];
@@ -112,6 +112,13 @@ public sealed class ParticleBurst : Behaviour
                 m.EmissionColor = baseGlow[i].WithAlpha(baseGlow[i].A * a);
             }
         }
+    }
+
+    // Parts come and go by their renderers (switching an entity's activity costs more, and nothing else is on them).
+    private void Show(int i, bool visible)
+    {
+        if (renderers[i] is { } r) r.Enabled = visible;
+        else parts[i].Entity.SetActive(visible);
     }
 
     private static Vector3 At(Vector3[] values, int i) => i < values.Length ? values[i] : Vector3.Zero;

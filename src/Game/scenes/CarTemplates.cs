@@ -11,9 +11,10 @@ namespace Velmora.Game.Scenes;
 /// Car            kinematic Body, trigger BoxCollider, StatePlayer ("Move", "Skid"), Zt_Car [, PoliceLights]
 ///   Base         the body that drifts and pitches
 ///     Chassis    leans; its first renderer is the body shell (the hurt flash lights it)
-///       Shell, Glass, Roof, bumpers, lights [, Spoiler] [, Doors, LightRed, LightBlue]
-///     Wheel0..3  front-left, front-right, rear-left, rear-right; each WheelObject spins about its x
-///     Smoke      tyre smoke behind the rear wheels, shown while skidding
+///       Shell, Glass, Roof, lights, bumpers [, Spoiler] | police: Doors, LightRed, LightBlue instead of bumpers
+///     Wheel0..3  front-left, front-right, rear-left, rear-right; each WheelObject (the hub, with the Tyre inside)
+///                spins about its x
+///     SmokeLeft, SmokeRight   tyre smoke behind the rear wheels, shown while skidding
 ///   Body         the solid BoxCollider, a little smaller than the trigger
 ///   HealthBar    world-space canvas: Empty (background) / Full (green, horizontal fill)
 /// </code>
@@ -81,7 +82,7 @@ public static class CarTemplates
 
         root.AddComponent<StatePlayer>(s =>
         {
-            s.AddState("Move", MoveClip());
+            s.AddState("Move", MoveClip(smoke));
             s.AddState("Skid", SkidClip(smoke));
             s.DefaultState = "Move";
         });
@@ -147,10 +148,14 @@ public static class CarTemplates
         Box(chassis, "Roof", new Material(style.Cabin, "CarRoof"),
             new Vector3(0f, glassTop + 0.19f * d.CabinHeight, cabinZ), new Vector3(d.W * 0.76f, 0.38f * d.CabinHeight, d.L * 0.38f));
 
-        float bumperY = y0 + d.Clearance + 0.22f * d.ShellHeight;
-        var bumper = new Vector3(d.W * 1.04f, 0.4f * d.ShellHeight, 0.1f);
-        Box(chassis, "BumperFront", trim, new Vector3(0f, bumperY, d.L / 2f + 0.03f), bumper);
-        Box(chassis, "BumperRear", trim, new Vector3(0f, bumperY, -d.L / 2f - 0.03f), bumper);
+        // Bumpers (a patrol car's dark body has none to show; it spends its parts on the doors and the light bar).
+        if (!style.Police)
+        {
+            float bumperY = y0 + d.Clearance + 0.22f * d.ShellHeight;
+            var bumper = new Vector3(d.W * 1.04f, 0.4f * d.ShellHeight, 0.1f);
+            Box(chassis, "BumperFront", trim, new Vector3(0f, bumperY, d.L / 2f + 0.03f), bumper);
+            Box(chassis, "BumperRear", trim, new Vector3(0f, bumperY, -d.L / 2f - 0.03f), bumper);
+        }
 
         // Lights sit on the top corners, so they show from above as well as from in front and behind.
         var head = new Material(HeadlightColor, "CarHeadlight") { EmissionColor = HeadlightGlow };
@@ -188,40 +193,47 @@ public static class CarTemplates
         float z = (index < 2 ? 1f : -1f) * d.L * 0.32f;
         wheel.Transform.LocalPosition = new Vector3(x, d.Wheel, z);
 
-        // The wheel object rolls about its own x; the tyre inside is a cylinder laid along x.
+        // The wheel object rolls about its own x and carries the hub: a square cap, lighter and a little wider than
+        // the tyre, so the turning shows. The tyre inside is a cylinder laid along x, sized against the hub's scale.
         var spin = wheel.CreateChild("WheelObject");
+        var hubSize = new Vector3(d.TyreWidth + 0.03f, d.Wheel * 0.95f, d.Wheel * 0.95f);
+        spin.Transform.LocalScale = hubSize;
+        spin.AddComponent<MeshRenderer>(m =>
+        {
+            m.Shape = PrimitiveShape.Cube;
+            m.SharedMaterial = hubMaterial;
+        });
         var tyre = spin.CreateChild("Tyre");
         tyre.Transform.LocalRotation = MathUtil.Euler(0f, 0f, 90f);
-        tyre.Transform.LocalScale = new Vector3(2f * d.Wheel, d.TyreWidth / 2f, 2f * d.Wheel);
+        // Turned a quarter about z, the cylinder's height lies along the hub's x and its x along the hub's y.
+        tyre.Transform.LocalScale = new Vector3(2f * d.Wheel / hubSize.Y, d.TyreWidth / 2f / hubSize.X, 2f * d.Wheel / hubSize.Z);
         tyre.AddComponent<MeshRenderer>(m =>
         {
             m.Shape = PrimitiveShape.Cylinder;
             m.SharedMaterial = tyreMaterial;
         });
-        // A square hub cap, lighter and a little wider than the tyre, so the turning shows.
-        Box(spin, "Hub", hubMaterial, Vector3.Zero, new Vector3(d.TyreWidth + 0.03f, d.Wheel * 0.95f, d.Wheel * 0.95f));
         return wheel.Transform;
     }
 
-    private static Entity BuildSmoke(Entity baseBody, in Dimensions d)
+    private static Entity[] BuildSmoke(Entity baseBody, in Dimensions d)
     {
-        var smoke = baseBody.CreateChild("Smoke");
+        var puffs = new Entity[2];
         var material = new Material(SmokeColor, "TyreSmoke");
         float x = d.W / 2f - d.TyreWidth * 0.3f;
         float z = -d.L * 0.32f - d.Wheel - 0.2f;
         for (int i = 0; i < 2; i++)
         {
-            var puff = smoke.CreateChild(i == 0 ? "PuffLeft" : "PuffRight");
+            var puff = puffs[i] = baseBody.CreateChild(i == 0 ? "SmokeLeft" : "SmokeRight");
             puff.Transform.LocalPosition = new Vector3(i == 0 ? -x : x, d.Wheel * 0.8f, z);
             puff.Transform.LocalScale = new Vector3(0.35f, 0.35f, 0.35f);
             puff.AddComponent<MeshRenderer>(m =>
             {
                 m.Shape = PrimitiveShape.Sphere;
                 m.SharedMaterial = material;
+                m.Enabled = false; // shown by "Skid"
             });
         }
-        smoke.SetActive(false);
-        return smoke;
+        return puffs;
     }
 
     private static void BuildHealthBar(Entity root, in Dimensions d)
@@ -254,18 +266,22 @@ public static class CarTemplates
     // ------------------------------------------------------------------ animation states
 
     /// <summary>"Move": the tyre smoke goes.</summary>
-    private static AnimationClip MoveClip() =>
-        new AnimationClip("Move").AddTrack("Base/Smoke", ClipProperty.Active, AnimationCurve.Constant(0f));
+    private static AnimationClip MoveClip(Entity[] smoke)
+    {
+        var clip = new AnimationClip("Move");
+        foreach (var puff in smoke) clip.AddTrack("Base/" + puff.Name, ShowRenderer, AnimationCurve.Constant(0f));
+        return clip;
+    }
 
     /// <summary>"Skid": tyre smoke behind the rear wheels, the two puffs swelling in turn.</summary>
-    private static AnimationClip SkidClip(Entity smoke)
+    private static AnimationClip SkidClip(Entity[] smoke)
     {
         const float period = 0.3f;
         var clip = new AnimationClip("Skid", ClipWrapMode.Loop) { Length = period };
-        clip.AddTrack("Base/Smoke", ClipProperty.Active, AnimationCurve.Constant(1f));
-        for (int i = 0; i < smoke.Transform.ChildCount; i++)
+        for (int i = 0; i < smoke.Length; i++)
         {
-            string path = "Base/Smoke/" + smoke.Transform.GetChild(i).Name;
+            string path = "Base/" + smoke[i].Name;
+            clip.AddTrack(path, ShowRenderer, AnimationCurve.Constant(1f));
             float a = i == 0 ? 0.25f : 0.5f, b = i == 0 ? 0.5f : 0.25f;
             var curve = new AnimationCurve { Interpolation = CurveInterpolation.Smooth }
                 .Key(0f, a).Key(period / 2f, b).Key(period, a);
@@ -275,6 +291,14 @@ public static class CarTemplates
         }
         return clip;
     }
+
+    // The puffs are switched by their renderers, not their entities: a car changes state many times a second, and
+    // switching a renderer costs nothing.
+    private static readonly Action<Entity, float> ShowRenderer = static (e, v) =>
+    {
+        var r = e.GetComponent<MeshRenderer>();
+        if (r is not null) r.Enabled = v > 0.5f;
+    };
 
     // ------------------------------------------------------------------ helpers
 

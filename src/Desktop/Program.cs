@@ -18,4 +18,5 @@ return new DesktopHost(options, runtime =>
 {
     GameScenes.Register(runtime);
     EngineDemoScene.Register(runtime);
+    CarShowroomScene.Register(runtime);
 }, GameScenes.Start).Run();

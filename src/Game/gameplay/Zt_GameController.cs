@@ -480,7 +480,7 @@ namespace Torvane
         {
             int minutes = seconds / 60;
             int rest = seconds % 60;
-            return string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", minutes, rest);
+            return string.Create(CultureInfo.InvariantCulture, $"{minutes:00}:{rest:00}");
         }
 
         // ------------------------------------------------------------------ game over

@@ -31,7 +31,7 @@ public class StartupTests
         Assert.NotNull(game.Runtime.FindEntity("AdsManager"));
         Assert.NotNull(game.Runtime.FindEntity("Analytics"));
         Assert.Null(game.Runtime.FindEntity("SplashCanvas"));
-        Assert.True(game.ShowsText("The game scene is ready"));
+        Assert.True(game.ShowsText("GARAGE")); // the menu of the game scene
 
         var log = game.Log.Messages;
         int consent = log.FindIndex(m => m.Contains("consent is send"));

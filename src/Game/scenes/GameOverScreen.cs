@@ -1,0 +1,16 @@
+using Velmora.Engine;
+
+namespace Velmora.Game.Scenes;
+
+/// <summary>The game-over panel: the round's figures, the new-best notice and the two ways on.</summary>
+public sealed class GameOverScreen
+{
+    public required Entity Panel { get; init; }
+    public required UiLabel Score { get; init; }
+    public required UiLabel HighScore { get; init; }
+    public required UiLabel Time { get; init; }
+    public required UiLabel HighTime { get; init; }
+    public required UiLabel NewBest { get; init; }
+    public required UiButton Retry { get; init; }
+    public required UiButton Home { get; init; }
+}

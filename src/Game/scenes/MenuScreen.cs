@@ -1,0 +1,11 @@
+using Velmora.Engine;
+
+namespace Velmora.Game.Scenes;
+
+/// <summary>The main menu's panel and the parts other objects point at.</summary>
+public sealed class MenuScreen
+{
+    public required Entity Panel { get; init; }
+    public required UiLabel Coins { get; init; }
+    public required UiButton Garage { get; init; }
+}

@@ -1,0 +1,89 @@
+using System.Numerics;
+using Torvane;
+using Velmora.Engine;
+using Velmora.Game.Scenes;
+using Velmora.Testing;
+
+namespace Velmora.Game.Tests;
+
+/// <summary>
+/// The real game scene booted through the harness, with a few steps a player takes: open the garage, choose the
+/// car on show, and read what the screens show.
+/// </summary>
+public sealed class GameSceneFixture : IDisposable
+{
+    public readonly HeadlessGame Game;
+
+    public GameSceneFixture(int seed = 7)
+    {
+        ResetStatics();
+        Game = new HeadlessGame(GameScenes.Register, new HeadlessGameOptions { Seed = seed });
+    }
+
+    public void Dispose()
+    {
+        Game.Dispose();
+        ResetStatics();
+    }
+
+    private static void ResetStatics()
+    {
+        Zt_GameController.instance = null;
+        Zt_Car.gameController = null;
+        Zt_Car.targetPlayer = null;
+        Zt_SpawnAroundObject.gameController = null;
+        HighestTimeListHandler.instance = null;
+        VelmoraGameScene.RetryFlag.isRetry = false;
+    }
+
+    public KeyValueStore Store => Game.Store;
+    public Runtime Runtime => Game.Runtime;
+    public Zt_GameController Controller => Zt_GameController.instance!;
+    public Zt_Car? Player => Controller.playerObject;
+    public float TimeScale => Runtime.Clock.TimeScale;
+
+    public GameSceneFixture Boot()
+    {
+        Game.Boot(VelmoraGameScene.Name);
+        Game.Step();
+        return this;
+    }
+
+    public bool Shown(string path) => Game.Find(path) is { } e && e.ActiveInHierarchy;
+
+    public string Text(string path) => Game.Find(path)!.GetComponent<UiLabel>()!.Text;
+
+    public void Click(string path)
+    {
+        if (!Game.Click(path)) throw new InvalidOperationException("nothing to click at " + path);
+    }
+
+    public void OpenGarage() => Click("Canvas/MainMenu/GarageButton");
+
+    /// <summary>From the menu: the garage, then its select button on the car on show, then the start delay.</summary>
+    public void StartRound()
+    {
+        OpenGarage();
+        Click("Canvas/Garage/Select");
+        Game.StepSeconds(Controller.startDelay + 0.1);
+    }
+
+    public int Cops => Runtime.FindAllWithTag("cop").Count;
+
+    /// <summary>Takes the player's car to zero health and declines the revive offer when it comes.</summary>
+    public void KillPlayer()
+    {
+        Player!.ChangeHealth(-1000f);
+        Game.Step();
+        if (Shown("Canvas/Revive")) Click("Canvas/Revive/Box/Decline");
+    }
+
+    /// <summary>Steps until the game-over panel shows (the leaderboard pop-up of a new best time closes on its own).</summary>
+    public void WaitForGameOver()
+    {
+        if (!Game.StepUntil(() => Shown("Canvas/GameOver"), 60 * 20))
+            throw new InvalidOperationException("no game-over panel");
+    }
+
+    public static float Flat(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
+}

@@ -1,0 +1,262 @@
+using System.Numerics;
+using Torvane;
+using Velmora.Engine;
+using Xunit;
+
+namespace Velmora.Game.Tests;
+
+/// <summary>The game scene as a player meets it: menu, garage, a round, pause, death, game over, retry and home.</summary>
+public sealed class GameSceneTests : IDisposable
+{
+    private readonly GameSceneFixture _s = new();
+
+    public void Dispose() => _s.Dispose();
+
+    [Fact]
+    public void The_menu_leads_to_the_garage_and_choosing_the_owned_car_starts_a_round()
+    {
+        _s.Store.SetInt("Money", 250);
+        _s.Boot();
+        Assert.True(_s.Shown("Canvas/MainMenu"));
+        Assert.True(_s.Shown("MainMenuLive"));
+        Assert.False(_s.Shown("Canvas/Garage"));
+        Assert.False(_s.Shown("Canvas/Game"));
+        Assert.Equal("250", _s.Text("Canvas/MainMenu/CoinsRow/Coins"));
+
+        _s.OpenGarage();
+        Assert.True(_s.Shown("Canvas/Garage"));
+        Assert.False(_s.Shown("Canvas/MainMenu"));
+        Assert.False(_s.Shown("MainMenuLive"));
+        Assert.True(_s.Shown("GarageCamera"));
+        Assert.Equal("GO!", _s.Text("Canvas/Garage/Select/Text"));
+        Assert.Equal("250$", _s.Text("Canvas/Garage/Money"));
+        Assert.NotNull(_s.Runtime.FindEntity("Runabout(Clone)"));
+        Assert.Equal("10", _s.Text("Canvas/Garage/Base/Stats/Speed/Text"));
+
+        _s.Click("Canvas/Garage/Select");
+        var player = _s.Runtime.FindWithTag("Player");
+        Assert.NotNull(player);
+        Assert.Equal("Runabout(Clone)", player!.Name);
+        Assert.Same(player, _s.Player!.Entity);
+        Assert.True(_s.Shown("Canvas/Game"));
+        Assert.True(_s.Shown("CameraHolder"));
+        Assert.False(_s.Shown("Canvas/Garage"));
+        Assert.False(_s.Shown("GarageCamera"));
+        Assert.False(_s.Shown("MainMenuLive"));
+        Assert.Equal(_s.Runtime.FindEntity("CameraHolder/Camera")!.GetComponent<Camera>(), _s.Runtime.Rendering.MainCamera);
+        // The garage preview is gone; only the player's car is a Runabout now.
+        Assert.Single(_s.Runtime.FindAllWithTag("Player"));
+    }
+
+    [Fact]
+    public void The_back_button_returns_from_the_garage_to_the_menu()
+    {
+        _s.Boot();
+        _s.OpenGarage();
+        _s.Click("Canvas/Garage/Back");
+
+        Assert.True(_s.Shown("Canvas/MainMenu"));
+        Assert.True(_s.Shown("MainMenuLive"));
+        Assert.False(_s.Shown("Canvas/Garage"));
+        Assert.False(_s.Shown("GarageCamera"));
+        Assert.Null(_s.Runtime.FindEntity("Runabout(Clone)"));
+        Assert.False(_s.Controller.gameStarted);
+    }
+
+    [Fact]
+    public void The_keyboard_alone_opens_the_garage_goes_back_and_starts_a_round()
+    {
+        _s.Boot();
+        _s.Game.Tap("Submit");
+        Assert.True(_s.Shown("Canvas/Garage"));
+        Assert.False(_s.Controller.gameStarted);
+
+        _s.Game.Tap("Cancel");
+        Assert.True(_s.Shown("Canvas/MainMenu"));
+        Assert.False(_s.Shown("Canvas/Garage"));
+
+        _s.Game.Tap("Submit");
+        _s.Game.Tap("Submit");
+        Assert.True(_s.Controller.gameStarted);
+        Assert.NotNull(_s.Runtime.FindWithTag("Player"));
+    }
+
+    [Fact]
+    public void The_car_drives_forward_and_the_hud_counts_time_and_score()
+    {
+        _s.Boot();
+        _s.StartRound();
+        var start = _s.Player!.Transform.Position;
+        _s.Game.StepSeconds(5);
+
+        Assert.True(GameSceneFixture.Flat(start, _s.Player.Transform.Position) > 30f);
+        // The clock ran from the choice of the car, through the start delay.
+        Assert.Equal(6, _s.Controller.elapsedTime);
+        Assert.Equal("00:06", _s.Text("Canvas/Game/TopBar/Timer"));
+        Assert.Equal(_s.Controller.score.ToString(), _s.Text("Canvas/Game/TopBar/Score"));
+        Assert.True(_s.Controller.score >= 2);
+        // The camera holder and the ground plane stay with the car.
+        Assert.Equal(_s.Player.Transform.Position, _s.Runtime.FindEntity("CameraHolder")!.Transform.Position);
+        Assert.Equal(_s.Player.Transform.Position, _s.Runtime.FindEntity("Ground")!.Transform.Position);
+    }
+
+    [Theory]
+    [InlineData("Left", -1)]
+    [InlineData("Right", 1)]
+    public void The_arrow_keys_hold_the_on_screen_arrows_and_turn_the_car(string key, int sign)
+    {
+        _s.Boot();
+        _s.StartRound();
+        float before = _s.Player!.Transform.EulerAngles.Y;
+
+        _s.Game.Press(key);
+        _s.Game.Step(30);
+        Assert.Equal(sign < 0, _s.Controller.moveLeft);
+        Assert.Equal(sign > 0, _s.Controller.moveRight);
+        float turned = Zt_Car.BlendAngle(0f, _s.Player.Transform.EulerAngles.Y - before, 1f);
+        Assert.True(turned * sign > 40f, $"turned {turned}");
+
+        _s.Game.Release(key);
+        _s.Game.Step();
+        Assert.False(_s.Controller.moveLeft || _s.Controller.moveRight);
+        float held = _s.Player.Transform.EulerAngles.Y;
+        _s.Game.Step(10);
+        Assert.Equal(held, _s.Player.Transform.EulerAngles.Y, 3);
+    }
+
+    [Fact]
+    public void Holding_an_arrow_with_the_pointer_steers_until_it_is_let_go()
+    {
+        _s.Boot();
+        _s.StartRound();
+        var at = _s.Runtime.Ui.PointerAt("Canvas/Game/ArrowControls/Right")!.Value;
+        var input = _s.Runtime.Input.Virtual;
+        input.PointerPosition = at;
+        input.PointerHeld = true;
+        _s.Game.Step(5);
+        Assert.True(_s.Controller.moveRight);
+
+        // Dragged off the button and released elsewhere: the press still ends.
+        input.PointerPosition = new Vector2(270, 480);
+        _s.Game.Step();
+        input.PointerHeld = false;
+        _s.Game.Step();
+        Assert.False(_s.Controller.moveRight);
+    }
+
+    [Fact]
+    public void Escape_pauses_and_the_resume_button_or_escape_again_resumes()
+    {
+        _s.Boot();
+        _s.StartRound();
+
+        _s.Game.Tap("Cancel");
+        Assert.True(_s.Shown("Canvas/Pause"));
+        Assert.False(_s.Shown("Canvas/Game"));
+        Assert.Equal(0f, _s.TimeScale);
+        var frozen = _s.Player!.Transform.Position;
+        _s.Game.Step(30);
+        Assert.Equal(frozen, _s.Player.Transform.Position);
+
+        _s.Click("Canvas/Pause/Box/Resume");
+        Assert.False(_s.Shown("Canvas/Pause"));
+        Assert.True(_s.Shown("Canvas/Game"));
+        Assert.Equal(1f, _s.TimeScale);
+
+        _s.Click("Canvas/Game/TopBar/PauseButton");
+        Assert.True(_s.Shown("Canvas/Pause"));
+        _s.Game.Tap("Cancel");
+        Assert.False(_s.Shown("Canvas/Pause"));
+        Assert.Equal(1f, _s.TimeScale);
+    }
+
+    [Fact]
+    public void Pursuers_come_in_groups_around_the_player_and_face_it()
+    {
+        _s.Boot();
+        _s.StartRound();
+        Assert.True(_s.Game.StepUntil(() => _s.Cops > 0, 60 * 3));
+        var cop = _s.Runtime.FindAllWithTag("cop")[0];
+        var player = _s.Player!.Transform.Position;
+        float d = GameSceneFixture.Flat(cop.Transform.Position, player);
+        Assert.InRange(d, 21f, 31f);
+        var toPlayer = Vector3.Normalize(player - cop.Transform.Position);
+        Assert.True(Vector3.Dot(cop.Transform.Forward, toPlayer) > 0.95f);
+
+        // More keep coming: the patrol group every 4 s, the others later.
+        _s.Game.StepSeconds(12);
+        Assert.True(_s.Cops >= 3, $"{_s.Cops} pursuers");
+    }
+
+    [Fact]
+    public void A_death_ends_the_round_credits_the_score_and_stores_the_best_figures()
+    {
+        _s.Boot();
+        _s.StartRound();
+        _s.Game.StepSeconds(6);
+        _s.KillPlayer();
+        Assert.Equal(0.5f, _s.TimeScale);
+        _s.WaitForGameOver();
+
+        // The score keeps its pace after the death; what the panel shows is what was credited.
+        int score = int.Parse(_s.Text("Canvas/GameOver/Box/ScoreRow/Score"));
+        int time = _s.Controller.elapsedTime;
+        Assert.True(score > 0 && time >= 6, $"score {score}, time {time}");
+        Assert.Equal(score, _s.Store.GetInt("Money", -1));
+        Assert.Equal(score, _s.Store.GetInt("VelmoraGameHighScore", -1));
+        Assert.Equal(time, _s.Store.GetInt("VelmoraGameHighTime", -1));
+        Assert.Equal(score.ToString(), _s.Text("Canvas/GameOver/Box/HighScoreRow/HighScore"));
+        Assert.Equal(Zt_GameController.FormatTime(time), _s.Text("Canvas/GameOver/Box/TimeRow/Time"));
+        Assert.Equal(Zt_GameController.FormatTime(time), _s.Text("Canvas/GameOver/Box/HighTimeRow/HighTime"));
+        // The first round is always a new best time: the notice shows and the pop-up greeted it.
+        Assert.True(_s.Shown("Canvas/GameOver/Box/NewBest"));
+        Assert.False(_s.Shown("Canvas/Game"));
+    }
+
+    [Fact]
+    public void Retry_starts_the_next_round_at_once_and_home_returns_to_the_menu()
+    {
+        _s.Boot();
+        _s.StartRound();
+        _s.Game.StepSeconds(3);
+        _s.KillPlayer();
+        _s.WaitForGameOver();
+        int firstCoins = _s.Store.GetInt("Money", 0);
+
+        _s.Click("Canvas/GameOver/Box/Retry");
+        _s.Game.Step(2);
+        Assert.True(_s.Controller.gameStarted);
+        Assert.False(_s.Shown("Canvas/MainMenu"));
+        Assert.True(_s.Shown("Canvas/Game"));
+        Assert.NotNull(_s.Runtime.FindWithTag("Player"));
+        Assert.Equal(1f, _s.TimeScale);
+
+        _s.Game.StepSeconds(2);
+        _s.KillPlayer();
+        _s.WaitForGameOver();
+        Assert.Equal(firstCoins + int.Parse(_s.Text("Canvas/GameOver/Box/ScoreRow/Score")), _s.Store.GetInt("Money", 0));
+
+        _s.Click("Canvas/GameOver/Box/Home");
+        _s.Game.Step(2);
+        Assert.False(_s.Controller.gameStarted);
+        Assert.True(_s.Shown("Canvas/MainMenu"));
+        Assert.Null(_s.Runtime.FindWithTag("Player"));
+        Assert.Equal(_s.Store.GetInt("Money", 0).ToString(), _s.Text("Canvas/MainMenu/CoinsRow/Coins"));
+    }
+
+    [Fact]
+    public void A_round_left_alone_is_ended_by_the_pursuers()
+    {
+        _s.Boot();
+        _s.StartRound();
+        bool over = _s.Game.StepUntil(() =>
+        {
+            if (_s.Shown("Canvas/Revive")) _s.Click("Canvas/Revive/Box/Decline");
+            return _s.Shown("Canvas/GameOver");
+        }, 60 * 240);
+
+        Assert.True(over, "the round never ended");
+        Assert.True(_s.Controller.isGameOver);
+        Assert.Equal(int.Parse(_s.Text("Canvas/GameOver/Box/ScoreRow/Score")), _s.Store.GetInt("Money", 0));
+    }
+}

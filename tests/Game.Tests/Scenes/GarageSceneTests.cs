@@ -1,0 +1,78 @@
+using Xunit;
+
+namespace Velmora.Game.Tests;
+
+/// <summary>The garage of the game scene: browsing, buying with coins around the price, choosing, and odd stored values.</summary>
+public sealed class GarageSceneTests : IDisposable
+{
+    private readonly GameSceneFixture _s = new();
+
+    public void Dispose() => _s.Dispose();
+
+    [Theory]
+    [InlineData(400, true)]
+    [InlineData(401, true)]
+    [InlineData(399, false)]
+    [InlineData(0, false)]
+    public void The_second_car_is_bought_when_the_balance_covers_its_price(int money, bool bought)
+    {
+        _s.Store.SetInt("Money", money);
+        _s.Boot();
+        _s.OpenGarage();
+        _s.Click("Canvas/Garage/Next");
+        Assert.NotNull(_s.Runtime.FindEntity("Viper(Clone)"));
+        Assert.Equal("400$", _s.Text("Canvas/Garage/Select/Text"));
+        Assert.Equal(!bought, _s.Shown("Canvas/Garage/Alert"));
+
+        _s.Click("Canvas/Garage/Select");
+
+        Assert.Equal(bought ? money - 400 : money, _s.Store.GetInt("Money", -1));
+        Assert.Equal(bought ? 1 : 0, _s.Store.GetInt("Viper(Clone)", 0));
+        Assert.Equal(bought ? "GO!" : "400$", _s.Text("Canvas/Garage/Select/Text"));
+        Assert.Equal($"{(bought ? money - 400 : money)}$", _s.Text("Canvas/Garage/Money"));
+        Assert.False(_s.Controller.gameStarted);
+        if (!bought) return;
+
+        // Choosing the bought car starts the round with it, and it stays the current car for the next load.
+        _s.Click("Canvas/Garage/Select");
+        Assert.Equal("Viper(Clone)", _s.Runtime.FindWithTag("Player")!.Name);
+        Assert.Equal(1, _s.Store.GetInt("CurrentCar", -1));
+    }
+
+    [Fact]
+    public void Browsing_wraps_round_both_ends_and_each_car_shows_its_own_figures()
+    {
+        _s.Boot();
+        _s.OpenGarage();
+        var speeds = new HashSet<string>();
+        string[] order = { "Runabout", "Viper", "Bulldozer", "Phantom", "Runabout" };
+        foreach (var name in order)
+        {
+            Assert.NotNull(_s.Runtime.FindEntity(name + "(Clone)"));
+            speeds.Add(_s.Text("Canvas/Garage/Base/Stats/Speed/Text") + "/" + _s.Text("Canvas/Garage/Base/Stats/Health/Text"));
+            _s.Click("Canvas/Garage/Next");
+        }
+        Assert.Equal(4, speeds.Count);
+
+        // Back from the second car past the first to the last.
+        _s.Click("Canvas/Garage/Prev");
+        _s.Click("Canvas/Garage/Prev");
+        Assert.NotNull(_s.Runtime.FindEntity("Phantom(Clone)"));
+        Assert.Equal("3000$", _s.Text("Canvas/Garage/Select/Text"));
+    }
+
+    [Fact]
+    public void Stored_values_from_an_older_or_edited_store_do_not_break_the_scene()
+    {
+        _s.Store.SetInt("Money", -50);
+        _s.Store.SetInt("CurrentCar", 99);
+        _s.Boot();
+        Assert.Equal("-50", _s.Text("Canvas/MainMenu/CoinsRow/Coins"));
+
+        _s.OpenGarage();
+        Assert.Equal("-50$", _s.Text("Canvas/Garage/Money"));
+        _s.Click("Canvas/Garage/Select");
+        Assert.NotNull(_s.Runtime.FindWithTag("Player"));
+        Assert.Equal(-50, _s.Store.GetInt("Money", 0));
+    }
+}

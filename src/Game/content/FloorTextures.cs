@@ -123,7 +123,9 @@ public static class FloorTextures
                 {
                     float v = 0.24f + 0.05f * (n - 0.5f) + 0.04f * grit;
                     c = new Color(v, v, v * 1.06f);
-                    bool centre = road < 0.75f && ((Distance(x, 0) < 0.75f ? y : x) % 32 < 18);
+                    // The centre line is the two pixel rows (columns) either side of the seam.
+                    bool onX = Distance(x + 0.5f, 0) < 1f, onY = Distance(y + 0.5f, 0) < 1f;
+                    bool centre = (onX || onY) && ((onX ? y : x) % 32 < 18);
                     if (centre) c = new Color(0.95f, 0.8f, 0.2f);
                 }
                 else if (road < 26f)

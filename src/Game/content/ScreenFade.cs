@@ -3,8 +3,8 @@ using Velmora.Engine;
 namespace Velmora.Game.Content;
 
 /// <summary>
-/// The black curtain between two scenes: created over the old scene as it is left, kept through the scene load
-/// (the live copy marks itself when it is created; templates never do), it fades from black to clear over
+/// The black curtain between two scenes: created (as a root, without a parent) over the old scene as it is left, kept
+/// through the scene load (the live copy marks itself when it is created; templates never do), it fades from black to clear over
 /// <see cref="duration"/> seconds of real frame time, whatever the time scale, and then destroys itself. A frame
 /// counts for at most <see cref="maxStep"/> seconds, so the long frame that builds the next scene does not skip the
 /// fade. It never takes the pointer. Allocates nothing per frame.
@@ -23,7 +23,8 @@ public sealed class ScreenFade : Behaviour
 
     protected override void OnCreated()
     {
-        Runtime.KeepAcrossLoads(Entity);
+        // Only a curtain of its own is kept: placed under something else, it would keep that whole tree alive.
+        if (Transform.Parent is null) Runtime.KeepAcrossLoads(Entity);
         Show();
     }
 

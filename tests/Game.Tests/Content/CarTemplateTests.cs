@@ -205,6 +205,34 @@ public sealed class CarTemplateTests
     }
 
     [Fact]
+    public void A_pursuer_rammed_to_nothing_throws_sparks_spins_out_and_blows_up_and_the_effects_clear_away()
+    {
+        Entity hit = null!, death = null!;
+        using var scene = Round(out var player, out var cop, new Vector3(0.3f, 0f, 0.2f), rt =>
+        {
+            hit = EffectTemplates.Hit(rt);
+            death = EffectTemplates.Death(rt);
+            return CarTemplates.Police(rt, "Cop", c =>
+            {
+                c.health = 1f;
+                c.rotateSpeed = 0f;
+                c.deathEffect = death.Transform;
+            });
+        });
+        player.hitEffect = hit.Transform;
+        player.health = 10f;
+        scene.Game.Step();
+        cop.speed = 0f;
+
+        Assert.True(scene.Game.StepUntil(() => scene.Count("HitEffect(Clone)") > 0, 30));
+        Assert.True(scene.Game.StepUntil(() => !cop.Exists(), 120));
+        Assert.Equal(1, scene.Count("DeathEffect(Clone)"));
+        scene.Game.StepSeconds(1.3);
+        Assert.Equal(0, scene.Count("DeathEffect(Clone)"));
+        Assert.Equal(0, scene.Count("HitEffect(Clone)"));
+    }
+
+    [Fact]
     public void Police_lights_take_turns_on_scaled_time_and_hold_while_paused()
     {
         Zt_Car template = null!;

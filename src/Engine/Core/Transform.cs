@@ -216,8 +216,13 @@ public sealed class Transform : EngineObject
     private void Refresh()
     {
         if (!_worldDirty) return;
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
-                    Matrix4x4.CreateTranslation(_localPosition);
+        // Scale, then rotate, then move (row vectors): the rotation's rows scaled by the scale, the position below.
+        var local = Matrix4x4.CreateFromQuaternion(_localRotation);
+        var k = _localScale;
+        local.M11 *= k.X; local.M12 *= k.X; local.M13 *= k.X;
+        local.M21 *= k.Y; local.M22 *= k.Y; local.M23 *= k.Y;
+        local.M31 *= k.Z; local.M32 *= k.Z; local.M33 *= k.Z;
+        local.M41 = _localPosition.X; local.M42 = _localPosition.Y; local.M43 = _localPosition.Z;
         if (_parent is null)
         {
             _localToWorld = local;

@@ -32,7 +32,7 @@ public static class EffectTemplates
         var orange = Glowing(new Color(1f, 0.55f, 0.1f), new Color(1f, 0.45f, 0.05f), "SparkHot");
         var group = root.CreateChild("Sparks");
         group.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
-        Burst(group, 12, PrimitiveShape.Cube, i => i % 3 == 0 ? orange : yellow, random,
+        Burst(group, 8, PrimitiveShape.Cube, i => i % 3 == 0 ? orange : yellow, random,
             size: () => 0.12f,
             velocity: () => Spread(random, 3f, 6f, 0.3f, 1f),
             spin: () => RandomVector(random, 720f),

@@ -5,6 +5,17 @@ CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 
 if (args.Contains("--window-only")) return WindowedBench.Run(Console.Out);
+if (args.Contains("--crowd-only"))
+{
+    // A long run of the 200-pursuer chase alone, for a profiler to look at.
+    RoundBench.Crowd(Path.Combine(Path.GetTempPath(), "velmora-bench"), 200, warmup: 600, frames: 6000);
+    return 0;
+}
+if (args.Contains("--round-only"))
+{
+    RunRounds();
+    return 0;
+}
 
 var sizes = new[] { 50, 500, 5000 };
 Console.WriteLine("Headless frames of N moving, colliding, ray-casting bodies (1/60 s steps; 600 frames measured after 1200 of warm-up)");
@@ -24,5 +35,28 @@ var r500 = results.First(r => r.Bodies == 500 && !r.DrawLists);
 var r5000 = results.First(r => r.Bodies == 5000 && !r.DrawLists);
 Console.WriteLine($"growth 500 -> 5000 bodies: {r5000.MsPerFrame / r500.MsPerFrame:F1}x the time for 10x the bodies");
 
+RunRounds();
+
 if (args.Contains("--no-window")) return 0;
 return WindowedBench.Run(Console.Out);
+
+void RunRounds()
+{
+    string dir = Path.Combine(Path.GetTempPath(), "velmora-bench");
+    Console.WriteLine();
+    Console.WriteLine("The game scene, headless (1/60 s steps, draw lists built)");
+    RoundBench.Play(dir); // a first minute lets the JIT settle on optimised code before the measured one
+    var play = RoundBench.Play(dir);
+    Console.WriteLine($"scripted play: {play.GameSeconds:F1} s of rounds in {play.WallSeconds * 1000:F0} ms = {play.TimesRealTime:F0}x real time " +
+        $"({play.Rounds} round(s), at most {play.MostPursuers} pursuers at once)");
+    RoundBench.Crowd(dir, 50, warmup: 120, frames: 60);
+    foreach (int n in new[] { 50, 200 })
+    {
+        var c = RoundBench.Crowd(dir, n, allocationTypes: args.Contains("--alloc-types") ? Console.Out : null);
+        Console.WriteLine($"{c.Pursuers,4} pursuers, ramming:    {Figures(c.Ramming)}");
+        Console.WriteLine($"{c.Pursuers,4} pursuers, rams held off (steady): {Figures(c.Steady)}; {c.Alive} alive at the end");
+    }
+}
+
+static string Figures(RoundBench.Window w) =>
+    $"mean {w.MeanMs:F3} ms, median {w.MedianMs:F3} ms, worst {w.WorstMs:F2} ms per frame, {w.BytesPerFrame:F1} bytes/frame";

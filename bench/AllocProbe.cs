@@ -1,0 +1,30 @@
+using System.Diagnostics.Tracing;
+
+namespace Velmora.Bench;
+
+/// <summary>
+/// Counts the runtime's allocation samples (one about every 100 KB allocated) by the type allocated, while
+/// <see cref="On"/> is set: a long run shows which types a steady frame still allocates.
+/// </summary>
+public sealed class AllocProbe : EventListener
+{
+    private const string RuntimeEvents = "Microsoft-Windows-DotNETRuntime";
+    private const EventKeywords GcKeyword = (EventKeywords)0x1;
+
+    public readonly Dictionary<string, int> Types = new();
+    public volatile bool On;
+
+    protected override void OnEventSourceCreated(EventSource source)
+    {
+        if (source.Name == RuntimeEvents) EnableEvents(source, EventLevel.Verbose, GcKeyword);
+    }
+
+    protected override void OnEventWritten(EventWrittenEventArgs e)
+    {
+        if (!On || e.EventName is null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) ||
+            e.Payload is null || e.PayloadNames is null) return;
+        int i = e.PayloadNames.IndexOf("TypeName");
+        string type = i >= 0 ? e.Payload[i]?.ToString() ?? "?" : "?";
+        lock (Types) Types[type] = Types.GetValueOrDefault(type) + 1;
+    }
+}

@@ -1,0 +1,202 @@
+using System.Diagnostics;
+using System.Numerics;
+using Torvane;
+using Velmora.Engine;
+using Velmora.Game.Scenes;
+using Velmora.Services;
+
+namespace Velmora.Bench;
+
+/// <summary>
+/// The real game scene, headless on fixed 1/60 s steps with the draw lists built each frame: a scripted minute of
+/// play with the scene's own spawning, and a chase with a fixed crowd of pursuers.
+/// </summary>
+public static class RoundBench
+{
+    private const double FrameStep = 1.0 / 60.0;
+
+    public readonly record struct PlayResult(double GameSeconds, double WallSeconds, int Rounds, int MostPursuers)
+    {
+        public double TimesRealTime => GameSeconds / WallSeconds;
+    }
+
+    public readonly record struct CrowdResult(int Pursuers, Window Ramming, Window Steady, int Alive);
+
+    /// <summary>
+    /// A minute of rounds as a player plays them: into the garage, choose the car, weave left and right, decline the
+    /// revive, retry after each game over, until 60 s of round time have passed.
+    /// </summary>
+    public static PlayResult Play(string dataDir, double roundSeconds = 60.0)
+    {
+        using var game = new BenchGame(dataDir);
+        var rt = game.Runtime;
+        game.StartFromMenu();
+
+        int rounds = 1, most = 0, frame = 0;
+        Zt_GameController? retried = null;
+        double played = 0;
+        var watch = Stopwatch.StartNew();
+        while (played < roundSeconds)
+        {
+            // Weave: a second to the left, a second straight, a second to the right.
+            int phase = frame / 60 % 4;
+            Hold(rt.Input.Virtual, "Left", phase == 0);
+            Hold(rt.Input.Virtual, "Right", phase == 2);
+            game.Step();
+            frame++;
+
+            var controller = Zt_GameController.instance!;
+            if (controller.gameStarted && !controller.isGameOver) played += rt.Clock.DeltaTime;
+            most = Math.Max(most, rt.FindAllWithTag("cop").Count);
+
+            var revive = rt.FindEntityIncludingInactive("Canvas/Revive");
+            if (revive is { ActiveInHierarchy: true }) controller.pickupHandler.HideRevive();
+            var over = rt.FindEntityIncludingInactive("Canvas/GameOver");
+            if (controller.isGameOver && over is { ActiveInHierarchy: true } && !ReferenceEquals(controller, retried))
+            {
+                retried = controller;
+                controller.RestarGame();
+                rounds++;
+            }
+        }
+        watch.Stop();
+        return new PlayResult(played, watch.Elapsed.TotalSeconds, rounds, most);
+    }
+
+    /// <summary>
+    /// A round with <paramref name="pursuers"/> police cars chasing a car that cannot die; the pursuers are made
+    /// too tough to die as well, so the crowd stays the same size. Measured after a warm-up.
+    /// </summary>
+    /// <remarks>
+    /// With <paramref name="allocationTypes"/>, a long steady run then lists the types still allocated.
+    /// </remarks>
+    public static CrowdResult Crowd(string dataDir, int pursuers, int warmup = 600, int frames = 600, TextWriter? allocationTypes = null)
+    {
+        using var game = new BenchGame(dataDir);
+        var rt = game.Runtime;
+        game.StartFromMenu();
+
+        var controller = Zt_GameController.instance!;
+        var spawner = controller.GetComponent<Zt_SpawnAroundObject>()!;
+        spawner.isSpawning = false;
+        var player = controller.playerObject!;
+        player.health = player.healthMax = 1e9f;
+        var templates = spawner.spawnGroups[0].spawnObjects;
+        for (int i = 0; i < pursuers; i++)
+            spawner.Spawn(templates, 0, new Vector2(15f, 60f));
+        game.Step();
+        foreach (var cop in rt.FindAllWithTag("cop"))
+        {
+            var car = cop.GetComponent<Zt_Car>()!;
+            car.health = car.healthMax = 1e9f;
+        }
+
+        for (int i = 0; i < warmup; i++) Weave(game, i);
+        var ramming = Measure(game, frames, warmup);
+
+        // The same crowd once more with every ramming cooldown held on: the cars still chase, touch and cast their rays,
+        // but nothing is created, destroyed or relabelled, which is the frame's steady state.
+        foreach (var car in rt.FindComponents<Zt_Car>()) car.hurtDelayCount = 1e6f;
+        for (int i = 0; i < 1200; i++) Weave(game, warmup + frames + i); // the effects already playing run out, the contact lists settle
+        if (allocationTypes is not null)
+        {
+            using var probe = new AllocProbe();
+            probe.On = true;
+            for (int i = 0; i < 40000; i++) Weave(game, i);
+            probe.On = false;
+            foreach (var (type, samples) in probe.Types) allocationTypes.WriteLine($"    allocated while steady: {type} ({samples} sample(s))");
+        }
+        var steady = Measure(game, frames, warmup + frames + 1200);
+
+        return new CrowdResult(pursuers, ramming, steady, rt.FindAllWithTag("cop").Count);
+    }
+
+    /// <summary>Frame times (mean, median, worst) and bytes allocated per frame over a run of frames.</summary>
+    public readonly record struct Window(double MeanMs, double MedianMs, double WorstMs, double BytesPerFrame);
+
+    private static Window Measure(BenchGame game, int frames, int firstFrame)
+    {
+        var times = new double[frames];
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        long before = GC.GetTotalAllocatedBytes(precise: true);
+        var total = Stopwatch.StartNew();
+        var one = new Stopwatch();
+        for (int i = 0; i < frames; i++)
+        {
+            one.Restart();
+            Weave(game, firstFrame + i);
+            times[i] = one.Elapsed.TotalMilliseconds;
+        }
+        total.Stop();
+        double bytes = (GC.GetTotalAllocatedBytes(precise: true) - before) / (double)frames;
+        Array.Sort(times);
+        return new Window(total.Elapsed.TotalMilliseconds / frames, times[frames / 2], times[^1], bytes);
+    }
+
+    private static void Weave(BenchGame game, int frame)
+    {
+        int phase = frame / 45 % 4;
+        Hold(game.Runtime.Input.Virtual, "Left", phase == 0);
+        Hold(game.Runtime.Input.Virtual, "Right", phase == 2);
+        game.Step();
+    }
+
+    private static void Hold(VirtualInput input, string button, bool held)
+    {
+        if (held) input.Press(button);
+        else input.Release(button);
+    }
+
+    /// <summary>The game scene on a manual clock with the stand-in services, as the headless program runs it.</summary>
+    private sealed class BenchGame : IDisposable
+    {
+        private readonly ManualClock _clock = new();
+        private readonly string _dir;
+
+        public BenchGame(string dataDir)
+        {
+            _dir = Path.Combine(dataDir, Guid.NewGuid().ToString("N"));
+            Directory.CreateDirectory(_dir);
+            Zt_GameController.instance = null;
+            Zt_Car.gameController = null;
+            Zt_Car.targetPlayer = null;
+            Zt_SpawnAroundObject.gameController = null;
+            VelmoraGameScene.RetryFlag.isRetry = false;
+            Runtime = new Runtime(new RuntimeOptions
+            {
+                Clock = _clock,
+                Renderer = new DrawListRenderer(),
+                StoreFile = new FileKeyValueFile(Path.Combine(_dir, "settings.json")),
+                Seed = 12345,
+            });
+            StandInSdks.Install(Runtime, _dir);
+            GameScenes.Register(Runtime);
+            Runtime.Scenes.LoadNow(VelmoraGameScene.Name);
+            Step();
+        }
+
+        public Runtime Runtime { get; }
+
+        public void Step()
+        {
+            _clock.Advance(FrameStep);
+            Runtime.Step(FrameStep);
+        }
+
+        /// <summary>The garage button, then the garage's select button on the owned car, as clicks would.</summary>
+        public void StartFromMenu()
+        {
+            Runtime.FindEntity("Canvas/MainMenu/GarageButton")!.GetComponent<UiButton>()!.OnClick.Invoke();
+            Step();
+            Runtime.FindEntity("Canvas/Garage/Select")!.GetComponent<UiButton>()!.OnClick.Invoke();
+            Step();
+        }
+
+        public void Dispose()
+        {
+            try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+        }
+    }
+}

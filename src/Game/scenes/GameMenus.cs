@@ -217,7 +217,7 @@ public static class GameMenus
     private static UiPressEvents SteerButton(Entity parent, string name, Vector2 anchor, Vector2 position, bool left)
     {
         var button = IconButton(parent, name, anchor, position, new Vector2(300, 300), HudArt.Arrow(left),
-            new Color(1f, 1f, 1f, 0.22f), HudArt.Disc());
+            new Color(0.05f, 0.06f, 0.1f, 0.4f), HudArt.Disc());
         button.ShortcutButton = name;
         return button.Entity.AddComponent<UiPressEvents>();
     }

@@ -227,36 +227,26 @@ public static class VelmoraGameScene
     /// <summary>Pursuers: the patrol car, the heavier interceptor and the fast chaser.</summary>
     private static Zt_Car[] PoliceCars(Runtime rt, SceneEffects fx) => new[]
     {
-        CarTemplates.Police(rt, "PoliceCar", c =>
-        {
-            c.health = 3f;
-            c.damage = 1;
-            c.rotateSpeed = 150f;
-            c.chaseAngleRange = new Vector2(0f, 30f);
-            c.hitEffect = fx.Hit.Transform;
-            c.deathEffect = fx.Death.Transform;
-        }),
-        CarTemplates.Police(rt, "PoliceInterceptor", c =>
-        {
-            c.health = 6f;
-            c.damage = 2;
-            c.rotateSpeed = 120f;
-            c.speedVariation = 1f;
-            c.chaseAngleRange = new Vector2(0f, 15f);
-            c.hitEffect = fx.Hit.Transform;
-            c.deathEffect = fx.Death.Transform;
-        }),
-        CarTemplates.Police(rt, "PoliceChaser", c =>
-        {
-            c.health = 2f;
-            c.damage = 1;
-            c.rotateSpeed = 190f;
-            c.speedVariation = 4f;
-            c.chaseAngleRange = new Vector2(5f, 40f);
-            c.hitEffect = fx.Hit.Transform;
-            c.deathEffect = fx.Death.Transform;
-        }),
+        Pursuer(rt, fx, "PoliceCar", health: 3f, damage: 1, rotate: 150f, variation: 2f, chase: new Vector2(0f, 30f)),
+        Pursuer(rt, fx, "PoliceInterceptor", health: 6f, damage: 2, rotate: 120f, variation: 1f, chase: new Vector2(0f, 15f)),
+        Pursuer(rt, fx, "PoliceChaser", health: 2f, damage: 1, rotate: 190f, variation: 4f, chase: new Vector2(5f, 40f)),
     };
+
+    /// <summary>
+    /// A police template: its health and ramming damage, its turn rate, how much faster than the player it may be, and
+    /// the range its chase angle is drawn from.
+    /// </summary>
+    private static Zt_Car Pursuer(Runtime rt, SceneEffects fx, string name, float health, int damage, float rotate,
+        float variation, Vector2 chase) => CarTemplates.Police(rt, name, c =>
+    {
+        c.health = health;
+        c.damage = damage;
+        c.rotateSpeed = rotate;
+        c.speedVariation = variation;
+        c.chaseAngleRange = chase;
+        c.hitEffect = fx.Hit.Transform;
+        c.deathEffect = fx.Death.Transform;
+    });
 
     /// <summary>Patrol cars every few seconds from the start; interceptors and chasers join later and less often.</summary>
     private static Zt_SpawnAroundObject.SpawnGroup[] SpawnGroups(Zt_Car[] police) => new[]

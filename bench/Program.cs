@@ -54,7 +54,7 @@ void RunRounds()
     {
         var c = RoundBench.Crowd(dir, n, allocationTypes: args.Contains("--alloc-types") ? Console.Out : null);
         Console.WriteLine($"{c.Pursuers,4} pursuers, ramming:    {Figures(c.Ramming)}");
-        Console.WriteLine($"{c.Pursuers,4} pursuers, rams held off (steady): {Figures(c.Steady)}; {c.Alive} alive at the end");
+        Console.WriteLine($"{c.Pursuers,4} pursuers, rams held off (steady): {Figures(c.Steady)}; {c.Alive} alive, {c.Contacts} contacts at the end");
     }
 }
 

@@ -20,7 +20,7 @@ public static class RoundBench
         public double TimesRealTime => GameSeconds / WallSeconds;
     }
 
-    public readonly record struct CrowdResult(int Pursuers, Window Ramming, Window Steady, int Alive);
+    public readonly record struct CrowdResult(int Pursuers, Window Ramming, Window Steady, int Alive, int Contacts);
 
     /// <summary>
     /// A minute of rounds as a player plays them: into the garage, choose the car, weave left and right, decline the
@@ -108,7 +108,7 @@ public static class RoundBench
         }
         var steady = Measure(game, frames, warmup + frames + 1200);
 
-        return new CrowdResult(pursuers, ramming, steady, rt.FindAllWithTag("cop").Count);
+        return new CrowdResult(pursuers, ramming, steady, rt.FindAllWithTag("cop").Count, rt.Physics.ContactCount);
     }
 
     /// <summary>Frame times (mean, median, worst) and bytes allocated per frame over a run of frames.</summary>

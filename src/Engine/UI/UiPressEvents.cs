@@ -4,8 +4,9 @@ namespace Velmora.Engine;
 /// Reports the press and the release of the UI element it sits on (a hold-to-steer arrow, for example): <see cref="OnPress"/>
 /// when the pointer, or the element's shortcut button, goes down on it, and <see cref="OnRelease"/> when that press ends,
 /// wherever the pointer is then. Both are raised on the main thread during the frame's input step; a disabled component
-/// or an inactive element reports nothing. A press still held when the element is disabled or hidden is released then,
-/// so a listener is never left believing the element is held.
+/// or an inactive element reports nothing. A press still held when the element is disabled, hidden or destroyed, or its
+/// canvas is switched off, is released then (at the latest on the next frame), so a listener is never left believing
+/// the element is held. A copy starts released.
 /// </summary>
 public sealed class UiPressEvents : Behaviour, IPointerDownHandler, IPointerUpHandler
 {
@@ -18,10 +19,13 @@ public sealed class UiPressEvents : Behaviour, IPointerDownHandler, IPointerUpHa
     /// <summary>True between a press and its release.</summary>
     public bool IsHeld { get; private set; }
 
+    private Canvas? _canvas;
+
     public void OnPointerDown(PointerEvent e)
     {
         if (IsHeld) return;
         IsHeld = true;
+        _canvas = Entity.GetComponentInParent<Canvas>();
         OnPress.Invoke();
     }
 
@@ -29,10 +33,23 @@ public sealed class UiPressEvents : Behaviour, IPointerDownHandler, IPointerUpHa
 
     protected internal override void OnDisabled() => Release();
 
+    // A canvas switched off takes no more pointer events, so the release would never come.
+    protected internal override void OnFrame()
+    {
+        if (IsHeld && _canvas is not null && !_canvas.IsActiveAndEnabled) Release();
+    }
+
+    protected internal override void OnCloned(Component source)
+    {
+        IsHeld = false;
+        _canvas = null;
+    }
+
     private void Release()
     {
         if (!IsHeld) return;
         IsHeld = false;
+        _canvas = null;
         OnRelease.Invoke();
     }
 }

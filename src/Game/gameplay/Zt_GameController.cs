@@ -385,6 +385,9 @@ namespace Torvane
 
         public void Pause(bool showMenu)
         {
+            // Once the round is over nothing may stop time: the death runs at half speed into the game-over step,
+            // and the pause key that could resume is taken by the game-over screen.
+            if (isGameOver) return;
             isPaused = true;
             Clock.TimeScale = 0f;
             if (showMenu)

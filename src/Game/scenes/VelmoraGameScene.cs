@@ -61,11 +61,9 @@ public static class VelmoraGameScene
         var root = rt.CreateEntity("GameController");
         root.Tag = "GameController";
         root.AddComponent<AudioSource>();
-        var pickups = root.AddComponent<PickupHandler>(p =>
-        {
-            p.revivePanel = revive.Panel;
-            p.arrowControlPanel = hud.ArrowControls;
-        });
+        // The arrows stay out of the steering-scheme switch until the wheel exists to switch to: with only one way to
+        // steer, a stored choice of the other would leave the car with none.
+        var pickups = root.AddComponent<PickupHandler>(p => p.revivePanel = revive.Panel);
         var controller = root.AddComponent<Zt_GameController>(c =>
         {
             c.timerText = hud.Timer;
@@ -107,10 +105,20 @@ public static class VelmoraGameScene
 
     // ------------------------------------------------------------------ world
 
+    /// <summary>
+    /// The plane under the car, and the ground-layer box whose top it is: the cars look at it one unit ahead and the
+    /// spawner drops new cars onto it.
+    /// </summary>
     private static Entity BuildGround(Runtime rt)
     {
         var ground = rt.CreateEntity("Ground");
+        ground.Layer = GroundLayerIndex;
         ground.Transform.LocalScale = new Vector3(GroundScale, 1f, GroundScale);
+        ground.AddComponent<BoxCollider>(b =>
+        {
+            b.Size = new Vector3(10f, 1f, 10f);
+            b.Center = new Vector3(0f, -0.5f, 0f);
+        });
         ground.AddComponent<MeshRenderer>(r =>
         {
             r.Shape = PrimitiveShape.Plane;

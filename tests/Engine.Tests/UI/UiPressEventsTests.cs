@@ -60,6 +60,31 @@ public sealed class UiPressEventsTests
     }
 
     [Fact]
+    public void Switching_the_canvas_off_while_held_releases_it()
+    {
+        _ui.Down(_ui.Centre(_button.Entity));
+        _button.Entity.Transform.Parent!.Entity.GetComponent<Canvas>()!.Enabled = false;
+        _ui.Step();
+        Assert.False(_press.IsHeld);
+        Assert.Equal(new[] { "press", "release" }, _log);
+
+        _ui.Up();
+        Assert.Equal(new[] { "press", "release" }, _log);
+    }
+
+    [Fact]
+    public void Destroying_a_held_element_releases_it_and_a_copy_of_a_held_one_starts_released()
+    {
+        _ui.Down(_ui.Centre(_button.Entity));
+        var copy = _ui.Rt.Instantiate(_button.Entity, _button.Entity.Transform.Parent).GetComponent<UiPressEvents>()!;
+        Assert.False(copy.IsHeld);
+
+        _ui.Rt.Destroy(_button.Entity);
+        _ui.Step();
+        Assert.Equal(new[] { "press", "release" }, _log);
+    }
+
+    [Fact]
     public void Bindings_by_name_reach_the_target_behaviour()
     {
         var target = _ui.Rt.CreateEntity("Target").AddComponent<UiClickCounter>();

@@ -189,6 +189,52 @@ public sealed class GameSceneTests : IDisposable
     }
 
     [Fact]
+    public void Parked_and_new_cars_face_the_way_they_stand_on_the_ground()
+    {
+        _s.Boot();
+        _s.Game.Step();
+        // The menu's parked cars look ahead at the ground, not at some far point.
+        foreach (var name in new[] { "MainMenuLive/ShowcaseCar", "MainMenuLive/ShowcasePolice1", "MainMenuLive/ShowcasePolice2" })
+            Assert.InRange(Zt_Car.BlendAngle(0f, _s.Runtime.FindEntity(name + "/Base")!.Transform.LocalEulerAngles.Y, 1f), -1f, 1f);
+
+        _s.StartRound();
+        _s.Game.StepSeconds(8); // far enough from where the round began for a wrong look-point to show
+        int before = _s.Cops;
+        Assert.True(_s.Game.StepUntil(() => _s.Cops > before, 60 * 5));
+        var cop = _s.Runtime.FindAllWithTag("cop")[^1];
+        Assert.Equal(0f, cop.Transform.Position.Y, 3);
+        Assert.InRange(Zt_Car.BlendAngle(0f, cop.Transform.Find("Base")!.LocalEulerAngles.Y, 1f), -5f, 5f);
+    }
+
+    [Fact]
+    public void A_ram_takes_health_off_the_hud_and_shakes_the_camera()
+    {
+        _s.Boot();
+        _s.StartRound();
+        var player = _s.Player!;
+        Assert.True(_s.Game.StepUntil(() => player.health < player.healthMax, 60 * 60), "no pursuer ever reached the car");
+
+        Assert.Equal(player.health.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            _s.Text("Canvas/Game/Health/Text"));
+        Assert.Equal(player.health / player.healthMax,
+            _s.Runtime.FindEntity("Canvas/Game/Health/Full")!.GetComponent<UiImage>()!.FillAmount, 3);
+        Assert.True(_s.Runtime.FindEntity("CameraHolder")!.GetComponent<ClipPlayer>()!.IsPlaying);
+    }
+
+    [Fact]
+    public void The_pause_button_does_nothing_once_the_car_is_dead()
+    {
+        _s.Boot();
+        _s.StartRound();
+        _s.KillPlayer();
+        _s.Click("Canvas/Game/TopBar/PauseButton");
+
+        Assert.False(_s.Shown("Canvas/Pause"));
+        Assert.Equal(0.5f, _s.TimeScale);
+        _s.WaitForGameOver();
+    }
+
+    [Fact]
     public void A_death_ends_the_round_credits_the_score_and_stores_the_best_figures()
     {
         _s.Boot();

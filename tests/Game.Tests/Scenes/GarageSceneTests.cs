@@ -1,3 +1,4 @@
+using Torvane;
 using Xunit;
 
 namespace Velmora.Game.Tests;
@@ -61,18 +62,31 @@ public sealed class GarageSceneTests : IDisposable
         Assert.Equal("3000$", _s.Text("Canvas/Garage/Select/Text"));
     }
 
-    [Fact]
-    public void Stored_values_from_an_older_or_edited_store_do_not_break_the_scene()
+    [Theory]
+    [InlineData(99)]
+    [InlineData(-3)]
+    public void Stored_values_from_an_older_or_edited_store_do_not_break_the_scene(int currentCar)
     {
         _s.Store.SetInt("Money", -50);
-        _s.Store.SetInt("CurrentCar", 99);
+        _s.Store.SetInt("CurrentCar", currentCar);
+        _s.Store.SetInt("Control", 1); // the steering wheel, which this scene does not offer
         _s.Boot();
         Assert.Equal("-50", _s.Text("Canvas/MainMenu/CoinsRow/Coins"));
 
         _s.OpenGarage();
         Assert.Equal("-50$", _s.Text("Canvas/Garage/Money"));
+        // The index wraps onto a car of the garage (the last one, for a negative index); the owned one is a few steps away.
+        for (int i = 0; i < 4 && _s.Text("Canvas/Garage/Select/Text") != "GO!"; i++) _s.Click("Canvas/Garage/Next");
         _s.Click("Canvas/Garage/Select");
-        Assert.NotNull(_s.Runtime.FindWithTag("Player"));
+        Assert.Equal("Runabout(Clone)", _s.Runtime.FindWithTag("Player")!.Name);
         Assert.Equal(-50, _s.Store.GetInt("Money", 0));
+
+        // The arrows still steer.
+        Assert.True(_s.Shown("Canvas/Game/ArrowControls/Left"));
+        _s.Game.StepSeconds(1.2);
+        float before = _s.Player!.Transform.EulerAngles.Y;
+        _s.Game.Press("Left");
+        _s.Game.Step(20);
+        Assert.True(Zt_Car.BlendAngle(0f, _s.Player.Transform.EulerAngles.Y - before, 1f) < -20f);
     }
 }

@@ -11,8 +11,14 @@ public sealed class AllocProbe : EventListener
     private const string RuntimeEvents = "Microsoft-Windows-DotNETRuntime";
     private const EventKeywords GcKeyword = (EventKeywords)0x1;
 
-    public readonly Dictionary<string, int> Types = new();
+    private readonly Dictionary<string, int> _types = new();
     public volatile bool On;
+
+    /// <summary>The samples counted so far, by type.</summary>
+    public KeyValuePair<string, int>[] Snapshot()
+    {
+        lock (_types) return _types.ToArray();
+    }
 
     protected override void OnEventSourceCreated(EventSource source)
     {
@@ -25,6 +31,6 @@ public sealed class AllocProbe : EventListener
             e.Payload is null || e.PayloadNames is null) return;
         int i = e.PayloadNames.IndexOf("TypeName");
         string type = i >= 0 ? e.Payload[i]?.ToString() ?? "?" : "?";
-        lock (Types) Types[type] = Types.GetValueOrDefault(type) + 1;
+        lock (_types) _types[type] = _types.GetValueOrDefault(type) + 1;
     }
 }

@@ -23,8 +23,9 @@ public static class RoundBench
     public readonly record struct CrowdResult(int Pursuers, Window Ramming, Window Steady, int Alive, int Contacts);
 
     /// <summary>
-    /// A minute of rounds as a player plays them: into the garage, choose the car, weave left and right, decline the
-    /// revive, retry after each game over, until 60 s of round time have passed.
+    /// A minute of round time as a player plays it: into the garage, choose the car, weave left and right, decline the
+    /// revive and retry whenever a round ends, until 60 s of round time have passed (the weaving often survives the
+    /// whole minute in one round). The revive and game-over panels are looked up once per scene load.
     /// </summary>
     public static PlayResult Play(string dataDir, double roundSeconds = 60.0)
     {
@@ -33,12 +34,13 @@ public static class RoundBench
         game.StartFromMenu();
 
         int rounds = 1, most = 0, frame = 0;
-        Zt_GameController? retried = null;
+        Zt_GameController? retried = null, seen = null;
+        Entity? revive = null, over = null;
         double played = 0;
         var watch = Stopwatch.StartNew();
         while (played < roundSeconds)
         {
-            // Weave: a second to the left, a second straight, a second to the right.
+            // Weave: a second to the left, a second straight, a second to the right, a second straight.
             int phase = frame / 60 % 4;
             Hold(rt.Input.Virtual, "Left", phase == 0);
             Hold(rt.Input.Virtual, "Right", phase == 2);
@@ -46,12 +48,16 @@ public static class RoundBench
             frame++;
 
             var controller = Zt_GameController.instance!;
+            if (!ReferenceEquals(controller, seen))
+            {
+                seen = controller;
+                revive = rt.FindEntityIncludingInactive("Canvas/Revive");
+                over = rt.FindEntityIncludingInactive("Canvas/GameOver");
+            }
             if (controller.gameStarted && !controller.isGameOver) played += rt.Clock.DeltaTime;
-            most = Math.Max(most, rt.FindAllWithTag("cop").Count);
+            if (frame % 30 == 0) most = Math.Max(most, rt.FindAllWithTag("cop").Count);
 
-            var revive = rt.FindEntityIncludingInactive("Canvas/Revive");
             if (revive is { ActiveInHierarchy: true }) controller.pickupHandler.HideRevive();
-            var over = rt.FindEntityIncludingInactive("Canvas/GameOver");
             if (controller.isGameOver && over is { ActiveInHierarchy: true } && !ReferenceEquals(controller, retried))
             {
                 retried = controller;
@@ -65,7 +71,9 @@ public static class RoundBench
 
     /// <summary>
     /// A round with <paramref name="pursuers"/> police cars chasing a car that cannot die; the pursuers are made
-    /// too tough to die as well, so the crowd stays the same size. Measured after a warm-up.
+    /// too tough to die as well, so the crowd stays the same size. Measured after a warm-up. For the steady window every
+    /// ramming cooldown is held on, which also keeps every car's hurt flash running: a little more work per frame than
+    /// a quiet chase, none of it creating anything.
     /// </summary>
     /// <remarks>
     /// With <paramref name="allocationTypes"/>, a long steady run then lists the types still allocated.
@@ -104,7 +112,7 @@ public static class RoundBench
             probe.On = true;
             for (int i = 0; i < 40000; i++) Weave(game, i);
             probe.On = false;
-            foreach (var (type, samples) in probe.Types) allocationTypes.WriteLine($"    allocated while steady: {type} ({samples} sample(s))");
+            foreach (var (type, samples) in probe.Snapshot()) allocationTypes.WriteLine($"    allocated while steady: {type} ({samples} sample(s))");
         }
         var steady = Measure(game, frames, warmup + frames + 1200);
 

@@ -186,9 +186,9 @@ public static class VelmoraGameScene
 
         // Named apart from the garage's previews, whose names key the owned cars.
         rt.Instantiate(car.Entity, new Vector3(0f, 0f, 0f), MathUtil.Euler(0f, 200f, 0f), live.Transform).Name = "ShowcaseCar";
-        rt.Instantiate(police[0].Entity, new Vector3(-1f, 0f, -3.6f), MathUtil.Euler(0f, 150f, 0f), live.Transform).Name =
+        rt.Instantiate(police[0].Entity, new Vector3(-1f, 0f, -3.6f), MathUtil.Euler(0f, 330f, 0f), live.Transform).Name =
             "ShowcasePolice1";
-        rt.Instantiate(police[police.Length > 1 ? 1 : 0].Entity, new Vector3(1.2f, 0f, -5.4f), MathUtil.Euler(0f, 215f, 0f),
+        rt.Instantiate(police[police.Length > 1 ? 1 : 0].Entity, new Vector3(1.2f, 0f, -5.4f), MathUtil.Euler(0f, 350f, 0f),
             live.Transform).Name = "ShowcasePolice2";
         // Parked cars show no health.
         foreach (var parked in live.Transform.Children)

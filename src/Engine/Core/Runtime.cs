@@ -14,6 +14,12 @@ public sealed class Runtime
 {
     private readonly List<Entity> _entities = new();
     private readonly List<Behaviour> _behaviours = new();
+
+    // The behaviours with each per-frame hook, in creation order like the full list, so that a pass touches only those
+    // that take part in it.
+    private readonly List<Behaviour> _frameHooks = new();
+    private readonly List<Behaviour> _afterFrameHooks = new();
+    private readonly List<Behaviour> _overlayHooks = new();
     private readonly List<Behaviour> _firstFrameQueue = new();
     private readonly List<Behaviour> _deferredCreation = new();
     private readonly List<EngineObject> _destroyQueue = new();
@@ -140,9 +146,9 @@ public sealed class Runtime
         Ui.AppendDraws(frame);
         var painter = _painter ??= new OverlayPainter(frame, Ui);
         painter.Bind(frame);
-        foreach (var b in SnapshotBehaviours())
+        foreach (var b in Snapshot(_overlayHooks))
         {
-            if ((b.Hooks & HookMask.Overlay) == 0 || !b.IsActiveAndEnabled || !b.FirstFrameDone) continue;
+            if (!b.IsActiveAndEnabled || !b.FirstFrameDone) continue;
             try { b.OnOverlay(painter); }
             catch (Exception e) { LogHookException(b, "OnOverlay", e); }
         }
@@ -154,11 +160,13 @@ public sealed class Runtime
     private Behaviour[]? _snapshot;
     private int _snapshotCount;
 
-    private ReadOnlySpan<Behaviour> SnapshotBehaviours()
+    private ReadOnlySpan<Behaviour> SnapshotBehaviours() => Snapshot(_behaviours);
+
+    private ReadOnlySpan<Behaviour> Snapshot(List<Behaviour> list)
     {
-        if (_snapshot is null || _snapshot.Length < _behaviours.Count) _snapshot = new Behaviour[Math.Max(64, _behaviours.Count * 2)];
-        _behaviours.CopyTo(_snapshot);
-        _snapshotCount = _behaviours.Count;
+        if (_snapshot is null || _snapshot.Length < list.Count) _snapshot = new Behaviour[Math.Max(64, list.Count * 2)];
+        list.CopyTo(_snapshot);
+        _snapshotCount = list.Count;
         return _snapshot.AsSpan(0, _snapshotCount);
     }
 
@@ -181,11 +189,11 @@ public sealed class Runtime
 
     private void RunHook(HookMask hook, Action<Behaviour> call, string name)
     {
-        var span = SnapshotBehaviours();
+        var span = Snapshot(hook == HookMask.Frame ? _frameHooks : _afterFrameHooks);
         for (int i = 0; i < span.Length; i++)
         {
             var b = span[i];
-            if ((b.Hooks & hook) == 0 || !b.FirstFrameDone || !b.IsActiveAndEnabled) continue;
+            if (!b.FirstFrameDone || !b.IsActiveAndEnabled) continue;
             try { call(b); }
             catch (Exception e) { LogHookException(b, name, e); }
         }
@@ -404,6 +412,9 @@ public sealed class Runtime
         {
             b.Hooks = MaskOf(b.GetType());
             _behaviours.Add(b);
+            if ((b.Hooks & HookMask.Frame) != 0) _frameHooks.Add(b);
+            if ((b.Hooks & HookMask.AfterFrame) != 0) _afterFrameHooks.Add(b);
+            if ((b.Hooks & HookMask.Overlay) != 0) _overlayHooks.Add(b);
         }
         if (!c.Registered)
         {
@@ -589,6 +600,9 @@ public sealed class Runtime
         _needsCompaction = false;
         _entities.RemoveAll(static e => e.Destroyed);
         _behaviours.RemoveAll(static b => b.Destroyed);
+        _frameHooks.RemoveAll(static b => b.Destroyed);
+        _afterFrameHooks.RemoveAll(static b => b.Destroyed);
+        _overlayHooks.RemoveAll(static b => b.Destroyed);
         _firstFrameQueue.RemoveAll(static b => b.Destroyed);
         Scheduler.Prune();
     }

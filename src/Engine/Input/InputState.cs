@@ -6,7 +6,8 @@ namespace Velmora.Engine;
 /// This frame's input: named buttons ("Submit", "Cancel", "Left", "Right") with down / held / up edges,
 /// named axes ("Horizontal"), the pointer and the gyroscope. Sampled once at the start of each frame;
 /// while a full-screen layer shows (an ad), the game sees no input at all, but <see cref="Raw"/> still
-/// holds what the player does. Main thread only.
+/// holds what the player does. A button or pointer press made while input was blocked stays unseen until it is
+/// released, so the press that closed an ad does not also act on the game. Main thread only.
 /// </summary>
 public sealed class InputState
 {
@@ -16,6 +17,11 @@ public sealed class InputState
     private InputSnapshot _previous = new();
     private InputSnapshot _raw = new();
     private InputSnapshot _rawPrevious = new();
+
+    // Presses still held from a blocked frame, which the game does not see until they are let go.
+    private readonly HashSet<string> _heldThroughBlock = new(StringComparer.Ordinal);
+    private readonly List<string> _releasedScratch = new();
+    private bool _pointerHeldThroughBlock;
 
     internal InputState(Runtime runtime, IInputSource? source) => _source = source;
 
@@ -79,7 +85,27 @@ public sealed class InputState
             _current.Clear();
             _current.PointerPosition = _raw.PointerPosition;
             _current.GyroscopeSupported = _raw.GyroscopeSupported;
+            foreach (var b in _raw.HeldButtons) _heldThroughBlock.Add(b);
+            _pointerHeldThroughBlock |= _raw.PointerHeld;
+            return;
         }
-        else _current.CopyFrom(_raw);
+        _current.CopyFrom(_raw);
+        if (_heldThroughBlock.Count > 0) HideHeldThroughBlock();
+        if (_pointerHeldThroughBlock)
+        {
+            if (_raw.PointerHeld) _current.PointerHeld = false;
+            else _pointerHeldThroughBlock = false;
+        }
+    }
+
+    private void HideHeldThroughBlock()
+    {
+        foreach (var b in _heldThroughBlock)
+        {
+            if (_raw.HeldButtons.Contains(b)) _current.HeldButtons.Remove(b);
+            else _releasedScratch.Add(b);
+        }
+        foreach (var b in _releasedScratch) _heldThroughBlock.Remove(b);
+        _releasedScratch.Clear();
     }
 }

@@ -40,4 +40,60 @@ public sealed class InputTests
         long bytes = SteadyState.AllocatedBytes(() => Step(120));
         Assert.Equal(0, bytes);
     }
+
+    private sealed class Curtain : IFullScreenLayer
+    {
+        public bool IsShowing { get; set; }
+        public bool BlocksInput => true;
+        public void HandleInput() { }
+        public void Draw(OverlayPainter painter) { }
+    }
+
+    [Fact]
+    public void A_press_made_while_a_layer_blocks_input_stays_unseen_until_it_is_let_go()
+    {
+        var curtain = new Curtain { IsShowing = true };
+        _rt.FullScreenLayers.Add(curtain);
+        _rt.Input.Virtual.Press("Cancel");
+        _rt.Input.Virtual.PointerPosition = new System.Numerics.Vector2(10, 10);
+        _rt.Input.Virtual.PointerHeld = true;
+        Step();
+        Assert.False(_rt.Input.GetButton("Cancel"));
+
+        // The layer goes (the press closed it) while the key and the pointer are still down.
+        curtain.IsShowing = false;
+        Step();
+        Assert.False(_rt.Input.GetButtonDown("Cancel"));
+        Assert.False(_rt.Input.GetButton("Cancel"));
+        Assert.False(_rt.Input.PointerDown);
+        Step(5);
+        Assert.False(_rt.Input.GetButton("Cancel"));
+
+        // Let go, then a fresh press counts.
+        _rt.Input.Virtual.Release("Cancel");
+        _rt.Input.Virtual.PointerHeld = false;
+        Step();
+        Assert.False(_rt.Input.GetButtonUp("Cancel"));
+        _rt.Input.Virtual.Press("Cancel");
+        _rt.Input.Virtual.PointerHeld = true;
+        Step();
+        Assert.True(_rt.Input.GetButtonDown("Cancel"));
+        Assert.True(_rt.Input.PointerDown);
+    }
+
+    [Fact]
+    public void A_button_held_from_before_the_block_is_also_unseen_after_it()
+    {
+        var curtain = new Curtain();
+        _rt.FullScreenLayers.Add(curtain);
+        _rt.Input.Virtual.Press("Left");
+        Step();
+        Assert.True(_rt.Input.GetButton("Left"));
+        curtain.IsShowing = true;
+        Step();
+        curtain.IsShowing = false;
+        Step();
+        Assert.False(_rt.Input.GetButton("Left"));
+        Assert.False(_rt.Input.GetButtonDown("Left"));
+    }
 }

@@ -55,9 +55,16 @@ public class FullScreenAdLayerTests
         Assert.Equal(["closed"], closed.Names);
         Assert.Null(kit.ShowingAd);
 
+        // Input is the game's again, but a button held through the ad counts only once it is pressed anew.
         rt.Step(1 / 60.0);
-        Assert.True(rt.Input.GetButton("Submit"));
+        Assert.False(rt.Input.Blocked);
+        Assert.False(rt.Input.GetButton("Submit"));
         Assert.DoesNotContain(kit.FullScreenLayer, rt.FullScreenLayers);
+        rt.Input.Virtual.Release("Submit");
+        rt.Step(1 / 60.0);
+        rt.Input.Virtual.Press("Submit");
+        rt.Step(1 / 60.0);
+        Assert.True(rt.Input.GetButtonDown("Submit"));
     }
 
     [Fact]
@@ -109,7 +116,8 @@ public class FullScreenAdLayerTests
         rt.Step(1 / 60.0);
         Assert.Equal(["opened", "closed"], calls.Names);
         Assert.False(rt.Input.Blocked);
-        Assert.True(rt.Input.GetButton("Cancel"));
+        // The Cancel pressed during the ad does not reach the game.
+        Assert.False(rt.Input.GetButton("Cancel"));
     }
 
     private static void Click(Runtime rt)

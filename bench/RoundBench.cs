@@ -40,11 +40,7 @@ public static class RoundBench
         var watch = Stopwatch.StartNew();
         while (played < roundSeconds)
         {
-            // Weave: a second to the left, a second straight, a second to the right, a second straight.
-            int phase = frame / 60 % 4;
-            Hold(rt.Input.Virtual, "Left", phase == 0);
-            Hold(rt.Input.Virtual, "Right", phase == 2);
-            game.Step();
+            Weave(game, frame, framesPerTurn: 60);
             frame++;
 
             var controller = Zt_GameController.instance!;
@@ -143,9 +139,10 @@ public static class RoundBench
         return new Window(total.Elapsed.TotalMilliseconds / frames, times[frames / 2], times[^1], bytes);
     }
 
-    private static void Weave(BenchGame game, int frame)
+    /// <summary>One frame of weaving: left, straight, right, straight, <paramref name="framesPerTurn"/> frames each.</summary>
+    private static void Weave(BenchGame game, int frame, int framesPerTurn = 45)
     {
-        int phase = frame / 45 % 4;
+        int phase = frame / framesPerTurn % 4;
         Hold(game.Runtime.Input.Virtual, "Left", phase == 0);
         Hold(game.Runtime.Input.Virtual, "Right", phase == 2);
         game.Step();

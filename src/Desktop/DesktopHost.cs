@@ -121,13 +121,7 @@ public sealed class DesktopHost
 
     private int RunWindowed(InputScript? script, ILogSink[] sinks)
     {
-        RaylibRenderer renderer;
-        try { renderer = new RaylibRenderer(); }
-        catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
-        {
-            _err.WriteLine($"can't open a window: {e.Message} (try --headless)");
-            return 1;
-        }
+        if (OpenWindow(" (try --headless)") is not { } renderer) return 1;
         using (renderer)
         {
             var clock = new SystemClock();
@@ -182,17 +176,22 @@ public sealed class DesktopHost
         }
     }
 
+    /// <summary>The window, or null (with the reason and <paramref name="hint"/> on the error output) when none can be opened.</summary>
+    private RaylibRenderer? OpenWindow(string hint)
+    {
+        try { return new RaylibRenderer(); }
+        catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
+        {
+            _err.WriteLine($"can't open a window: {e.Message}{hint}");
+            return null;
+        }
+    }
+
     private int RunDemoFrame(ILogSink[] sinks)
     {
         var log = new GameLog();
         foreach (var s in sinks) log.AddSink(s);
-        RaylibRenderer renderer;
-        try { renderer = new RaylibRenderer(); }
-        catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
-        {
-            _err.WriteLine($"can't open a window: {e.Message}");
-            return 1;
-        }
+        if (OpenWindow("") is not { } renderer) return 1;
         using (renderer)
         {
             log.Info($"Velmora demo frame: font {renderer.FontSource}");

@@ -23,16 +23,6 @@ public static class MainThreadTaskExtensions
         return done.Task;
     }
 
-    public static Task ContinueOnMainThread<T>(this Task<T> task, Action<Task<T>> continuation, MainThreadQueue? queue = null)
-    {
-        var q = queue ?? Runtime.Current?.MainThread ?? throw new InvalidOperationException("No runtime to continue on.");
-        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        task.ContinueWith(t => q.Post(() =>
-        {
-            try { continuation(t); }
-            catch (Exception e) { done.TrySetException(e); throw; }
-            done.TrySetResult();
-        }), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
-        return done.Task;
-    }
+    public static Task ContinueOnMainThread<T>(this Task<T> task, Action<Task<T>> continuation, MainThreadQueue? queue = null) =>
+        ((Task)task).ContinueOnMainThread(t => continuation((Task<T>)t), queue);
 }

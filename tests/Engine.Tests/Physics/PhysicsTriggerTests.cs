@@ -77,8 +77,8 @@ public class PhysicsTriggerTests
         Assert.Equal(new[] { "TriggerEnter:B" }, ra.Events);
     }
 
-    [Fact]
-    public void Deactivating_a_side_gives_the_other_an_exit_and_reactivating_a_new_enter()
+    /// <summary>A big trigger zone with a car (a sphere with a body) inside it, one step on, both records emptied.</summary>
+    private static (Runtime rt, Entity zone, Entity car, ContactRecorder rz, ContactRecorder rc) CarInsideZone()
     {
         var rt = NewRuntime();
         var zone = Box(rt, "Zone", Vector3.Zero, new Vector3(4, 4, 4), trigger: true);
@@ -88,6 +88,13 @@ public class PhysicsTriggerTests
         rt.Step(OneStep);
         rz.Take();
         rc.Take();
+        return (rt, zone, car, rz, rc);
+    }
+
+    [Fact]
+    public void Deactivating_a_side_gives_the_other_an_exit_and_reactivating_a_new_enter()
+    {
+        var (rt, zone, car, rz, rc) = CarInsideZone();
 
         car.SetActive(false);
         rt.Step(OneStep);
@@ -106,14 +113,7 @@ public class PhysicsTriggerTests
     [Fact]
     public void Disabling_a_collider_gives_both_sides_an_exit()
     {
-        var rt = NewRuntime();
-        var zone = Box(rt, "Zone", Vector3.Zero, new Vector3(4, 4, 4), trigger: true);
-        var car = Sphere(rt, "Car", Vector3.Zero, body: true);
-        var rz = Record(zone);
-        var rc = Record(car);
-        rt.Step(OneStep);
-        rz.Take();
-        rc.Take();
+        var (rt, zone, car, rz, rc) = CarInsideZone();
 
         zone.GetComponent<BoxCollider>()!.Enabled = false;
         rt.Step(OneStep);
@@ -124,12 +124,7 @@ public class PhysicsTriggerTests
     [Fact]
     public void Destroying_a_side_gives_no_exit()
     {
-        var rt = NewRuntime();
-        var zone = Box(rt, "Zone", Vector3.Zero, new Vector3(4, 4, 4), trigger: true);
-        var car = Sphere(rt, "Car", Vector3.Zero, body: true);
-        var rz = Record(zone);
-        rt.Step(OneStep);
-        rz.Take();
+        var (rt, _, car, rz, _) = CarInsideZone();
 
         rt.Destroy(car);
         rt.Step(OneStep); // still exists during this frame: the contact stays
@@ -142,14 +137,7 @@ public class PhysicsTriggerTests
     [Fact]
     public void Destroying_only_the_collider_gives_no_exit()
     {
-        var rt = NewRuntime();
-        var zone = Box(rt, "Zone", Vector3.Zero, new Vector3(4, 4, 4), trigger: true);
-        var car = Sphere(rt, "Car", Vector3.Zero, body: true);
-        var rz = Record(zone);
-        var rc = Record(car);
-        rt.Step(OneStep);
-        rz.Take();
-        rc.Take();
+        var (rt, zone, car, rz, rc) = CarInsideZone();
 
         rt.Destroy(car.GetComponent<SphereCollider>());
         rt.Step(OneStep);

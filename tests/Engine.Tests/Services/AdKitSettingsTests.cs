@@ -10,7 +10,7 @@ public class AdKitSettingsTests
     [InlineData("not json at all")]
     public void A_malformed_ads_json_is_logged_and_every_default_serves(string text)
     {
-        using var folder = new TempDataFolder();
+        using var folder = new TempFolder();
         folder.Write(AdKitSettings.FileName, text);
         var rt = new Runtime();
 
@@ -28,7 +28,7 @@ public class AdKitSettingsTests
     [Fact]
     public void A_valid_file_changes_what_it_names_and_a_mistyped_member_keeps_its_default()
     {
-        using var folder = new TempDataFolder();
+        using var folder = new TempFolder();
         folder.Write(AdKitSettings.FileName, """
         {
           // comments are allowed
@@ -66,7 +66,7 @@ public class AdKitSettingsTests
     [Fact]
     public void No_folder_or_no_file_gives_the_defaults_without_a_log_line()
     {
-        using var folder = new TempDataFolder();
+        using var folder = new TempFolder();
         var rt = new Runtime();
         Assert.Equal(new AdKitSettings().FillRate, AdKitSettings.Load(folder.Path, rt.Log).FillRate);
         Assert.Equal(new AdKitSettings().Seed, AdKitSettings.Load(null, rt.Log).Seed);

@@ -10,7 +10,7 @@ public class AnalyticsJournalTests
     [Fact]
     public void Every_event_of_both_services_is_one_json_line_that_reads_back_with_its_fields()
     {
-        using var folder = new TempDataFolder();
+        using var folder = new TempFolder();
         var rt = new Runtime();
         var journal = AnalyticsJournal.InDataFolder(folder.Path, rt.Log);
         var metrics = new PlayMetrics(journal);
@@ -95,7 +95,7 @@ public class AnalyticsJournalTests
     [Fact]
     public void Appends_from_many_threads_never_interleave()
     {
-        using var folder = new TempDataFolder();
+        using var folder = new TempFolder();
         var journal = AnalyticsJournal.InDataFolder(folder.Path);
         var metrics = new PlayMetrics(journal);
         var threads = Enumerable.Range(0, 8).Select(t => new Thread(() =>
@@ -114,7 +114,7 @@ public class AnalyticsJournalTests
     [Fact]
     public void A_failed_write_is_logged_once_and_the_event_is_still_kept()
     {
-        using var folder = new TempDataFolder();
+        using var folder = new TempFolder();
         var rt = new Runtime();
         var journal = new AnalyticsJournal(folder.Path, rt.Log); // a directory: every write fails
         var metrics = new PlayMetrics(journal);

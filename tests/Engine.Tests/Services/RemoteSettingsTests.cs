@@ -23,7 +23,7 @@ public class RemoteSettingsTests
         FetchStatus status, FetchFailureReason reason, bool? activates, string banner, RemoteValueSource source)
     {
         _ = path;
-        using var folder = new TempDataFolder();
+        using var folder = new TempFolder();
         if (file is not null) folder.Write(RemoteSettings.FileName, file);
         var rt = new Runtime(new RuntimeOptions
         {
@@ -73,7 +73,7 @@ public class RemoteSettingsTests
     [Fact]
     public void Typed_reads_fall_back_from_remote_to_default_to_static()
     {
-        using var folder = new TempDataFolder();
+        using var folder = new TempFolder();
         folder.Write(RemoteSettings.FileName, "{\"lives\": 7, \"speed\": 1.25, \"title\": \"Chase\", \"on\": \"YES\"}");
         var rt = new Runtime();
         using var pulse = new AppPulse(rt, new AnalyticsJournal(), folder.Path, Instant());

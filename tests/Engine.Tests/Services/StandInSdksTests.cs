@@ -10,7 +10,7 @@ public class StandInSdksTests
     [Fact]
     public void Install_reads_the_data_folder_and_shares_one_journal_between_both_analytics_services()
     {
-        using var folder = new TempDataFolder();
+        using var folder = new TempFolder();
         folder.Write(AdKitSettings.FileName, "{ \"seed\": 42, \"fillRate\": 0 }");
         var rt = new Runtime();
 

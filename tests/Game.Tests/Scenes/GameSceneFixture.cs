@@ -68,6 +68,9 @@ public sealed class GameSceneFixture : IDisposable
         Game.StepSeconds(Controller.startDelay + 0.1);
     }
 
+    /// <summary>The score on the game-over panel: what the game-over step credited (the score itself keeps its pace).</summary>
+    public int ShownScore => int.Parse(Text("Canvas/GameOver/Box/ScoreRow/Score"), System.Globalization.CultureInfo.InvariantCulture);
+
     public int Cops => Runtime.FindAllWithTag("cop").Count;
 
     /// <summary>Takes the player's car to zero health and declines the revive offer when it comes.</summary>

@@ -245,7 +245,7 @@ public sealed class GameSceneTests : IDisposable
         _s.WaitForGameOver();
 
         // The score keeps its pace after the death; what the panel shows is what was credited.
-        int score = int.Parse(_s.Text("Canvas/GameOver/Box/ScoreRow/Score"));
+        int score = _s.ShownScore;
         int time = _s.Controller.elapsedTime;
         Assert.True(score > 0 && time >= 6, $"score {score}, time {time}");
         Assert.Equal(score, _s.Store.GetInt("Money", -1));
@@ -280,7 +280,7 @@ public sealed class GameSceneTests : IDisposable
         _s.Game.StepSeconds(2);
         _s.KillPlayer();
         _s.WaitForGameOver();
-        Assert.Equal(firstCoins + int.Parse(_s.Text("Canvas/GameOver/Box/ScoreRow/Score")), _s.Store.GetInt("Money", 0));
+        Assert.Equal(firstCoins + _s.ShownScore, _s.Store.GetInt("Money", 0));
 
         _s.Click("Canvas/GameOver/Box/Home");
         _s.Game.Step(2);
@@ -303,6 +303,6 @@ public sealed class GameSceneTests : IDisposable
 
         Assert.True(over, "the round never ended");
         Assert.True(_s.Controller.isGameOver);
-        Assert.Equal(int.Parse(_s.Text("Canvas/GameOver/Box/ScoreRow/Score")), _s.Store.GetInt("Money", 0));
+        Assert.Equal(_s.ShownScore, _s.Store.GetInt("Money", 0));
     }
 }

@@ -10,6 +10,23 @@ public sealed class CarHealthTests
     private static string HudText(CarScene s) => s.Hud.Transform.Find("Text")!.Entity.GetComponent<UiLabel>()!.Text;
     private static float HudFill(CarScene s) => s.Hud.Transform.Find("Full")!.Entity.GetComponent<UiImage>()!.FillAmount;
 
+    /// <summary>A booted round whose standing player car has one point of health and the death effect; <paramref name="more"/> adds to it.</summary>
+    private static (CarScene scene, Zt_Car player) OnePointPlayer(Action<CarScene, Runtime>? more = null)
+    {
+        Zt_Car player = null!;
+        var scene = new CarScene((s, rt) =>
+        {
+            player = s.AddPlayer(rt, new Vector3(0, 0.1f, 0), configure: c =>
+            {
+                c.speed = 0f;
+                c.health = 1f;
+                c.deathEffect = s.DeathEffect.Transform;
+            });
+            more?.Invoke(s, rt);
+        }).Boot();
+        return (scene, player);
+    }
+
     [Fact]
     public void Set_up_draws_full_bars_without_shaking_and_a_loss_of_the_player_redraws_and_shakes()
     {
@@ -50,16 +67,8 @@ public sealed class CarHealthTests
     [Fact]
     public void Damage_goes_below_zero_and_the_player_dies_once_with_game_over_at_half_speed()
     {
-        Zt_Car player = null!;
-        using var scene = new CarScene((s, rt) =>
-        {
-            player = s.AddPlayer(rt, new Vector3(0, 0.1f, 0), configure: c =>
-            {
-                c.speed = 0f;
-                c.health = 1f;
-                c.deathEffect = s.DeathEffect.Transform;
-            });
-        }).Boot();
+        var (scene, player) = OnePointPlayer();
+        using var _ = scene;
         scene.Game.Step();
 
         player.ChangeHealth(-3f);
@@ -79,20 +88,14 @@ public sealed class CarHealthTests
     [Fact]
     public void Two_pursuers_ramming_the_player_in_one_step_end_the_round_once()
     {
-        Zt_Car player = null!;
-        using var scene = new CarScene((s, rt) =>
+        var (scene, player) = OnePointPlayer((s, rt) =>
         {
-            player = s.AddPlayer(rt, new Vector3(0, 0.1f, 0), configure: c =>
-            {
-                c.speed = 0f;
-                c.health = 1f;
-                c.deathEffect = s.DeathEffect.Transform;
-            });
             // Standing pursuers (the round has not started) that already overlap the player's car.
             s.Controller.gameStarted = false;
             CarScene.AddCar(rt, "CopA", new Vector3(0.6f, 0.1f, 0), configure: c => c.damage = 1);
             CarScene.AddCar(rt, "CopB", new Vector3(-0.6f, 0.1f, 0.5f), configure: c => c.damage = 2);
-        }).Boot();
+        });
+        using var _ = scene;
 
         Assert.True(scene.Game.StepUntil(() => !player.Exists(), 30));
 
@@ -105,16 +108,8 @@ public sealed class CarHealthTests
     [Fact]
     public void The_revive_offer_holds_the_dying_player_and_declining_kills_it()
     {
-        Zt_Car player = null!;
-        using var scene = new CarScene((s, rt) =>
-        {
-            player = s.AddPlayer(rt, new Vector3(0, 0.1f, 0), configure: c =>
-            {
-                c.speed = 0f;
-                c.health = 1f;
-                c.deathEffect = s.DeathEffect.Transform;
-            });
-        }).Boot();
+        var (scene, player) = OnePointPlayer();
+        using var _ = scene;
         scene.Game.Step();
         scene.Game.Store.SetInt("Revive", 2);
         scene.Pickups.CheckRevive();

@@ -1,4 +1,4 @@
-namespace Velmora.Engine.Tests;
+namespace Velmora.Engine.Tests.Animation;
 
 public class AnimationStatePlayerTests
 {

@@ -1,6 +1,6 @@
 using Velmora.Engine;
 
-namespace Velmora.Engine.Tests;
+namespace Velmora.Engine.Tests.Audio;
 
 /// <summary>A runtime whose null audio output follows the same manual clock as the frames.</summary>
 internal sealed class AudioFixture

@@ -1,6 +1,7 @@
 using Velmora.Engine;
+using Velmora.Engine.Tests.Support;
 
-namespace Velmora.Engine.Tests;
+namespace Velmora.Engine.Tests.Audio;
 
 public class AudioSourceTests
 {

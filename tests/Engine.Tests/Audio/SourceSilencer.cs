@@ -1,4 +1,4 @@
-namespace Velmora.Engine.Tests;
+namespace Velmora.Engine.Tests.Audio;
 
 /// <summary>Ways an audio source leaves the sounding scene.</summary>
 public enum SourceSilencer

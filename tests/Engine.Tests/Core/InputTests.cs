@@ -1,6 +1,7 @@
 using Xunit;
+using Velmora.Engine.Tests.Support;
 
-namespace Velmora.Engine.Tests;
+namespace Velmora.Engine.Tests.Core;
 
 /// <summary>Named buttons through the virtual input: their edges, and a held button costing nothing per frame.</summary>
 public sealed class InputTests

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Velmora.Engine.Tests;
+namespace Velmora.Engine.Tests.Physics;
 
 /// <summary>Writes every contact hook it receives as "TriggerEnter:Other" / "CollisionStay:Other".</summary>
 public sealed class ContactRecorder : Behaviour

@@ -1,4 +1,4 @@
-namespace Velmora.Engine.Tests;
+namespace Velmora.Engine.Tests.Physics;
 
 /// <summary>Keeps the set of colliders its own collider believes it touches; notes hooks that contradict it.</summary>
 public sealed class PairTracker : Behaviour

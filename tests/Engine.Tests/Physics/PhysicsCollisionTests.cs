@@ -1,7 +1,7 @@
 using System.Numerics;
-using static Velmora.Engine.Tests.PhysicsKit;
+using static Velmora.Engine.Tests.Physics.PhysicsKit;
 
-namespace Velmora.Engine.Tests;
+namespace Velmora.Engine.Tests.Physics;
 
 public class PhysicsCollisionTests
 {

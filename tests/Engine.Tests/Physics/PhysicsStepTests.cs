@@ -1,7 +1,8 @@
 using System.Numerics;
-using static Velmora.Engine.Tests.PhysicsKit;
+using static Velmora.Engine.Tests.Physics.PhysicsKit;
+using Velmora.Engine.Tests.Support;
 
-namespace Velmora.Engine.Tests;
+namespace Velmora.Engine.Tests.Physics;
 
 public class PhysicsStepTests
 {

@@ -1,4 +1,4 @@
-namespace Velmora.Engine.Tests;
+namespace Velmora.Engine.Tests.Support;
 
 /// <summary>
 /// Measures what a piece of work allocates on this thread once it is warm. The runtime itself now and then

@@ -1,6 +1,6 @@
 using Velmora.Engine;
 
-namespace Velmora.Engine.Tests;
+namespace Velmora.Engine.Tests.Tweening;
 
 /// <summary>A runtime stepped in exact eighths of a second, and a float the tweens drive.</summary>
 internal sealed class TweenFixture

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Velmora.Engine;
+using Velmora.Engine.Tests.Support;
 
-namespace Velmora.Engine.Tests;
+namespace Velmora.Engine.Tests.Tweening;
 
 public class TweenLifecycleTests
 {

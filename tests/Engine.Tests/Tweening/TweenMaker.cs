@@ -1,6 +1,6 @@
 using Velmora.Engine;
 
-namespace Velmora.Engine.Tests;
+namespace Velmora.Engine.Tests.Tweening;
 
 /// <summary>Runs <see cref="Make"/> once, in its first OnFrame.</summary>
 internal sealed class TweenMaker : Behaviour

@@ -1,6 +1,6 @@
 using Velmora.Engine;
 
-namespace Velmora.Engine.Tests;
+namespace Velmora.Engine.Tests.Tweening;
 
 public class TweenTimingTests
 {

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Velmora.Engine.Tests;
+namespace Velmora.Engine.Tests.UI;
 
 /// <summary>A target for stored button bindings: counts calls, sums arguments, runs a one-frame routine.</summary>
 internal sealed class UiClickCounter : Behaviour

@@ -1,4 +1,4 @@
-namespace Velmora.Engine.Tests;
+namespace Velmora.Engine.Tests.UI;
 
 /// <summary>Writes every pointer event it receives as "Kind:EntityName" into a shared list.</summary>
 internal sealed class UiEventRecorder : Behaviour,

@@ -1,6 +1,6 @@
 using Xunit;
 
-namespace Velmora.Engine.Tests;
+namespace Velmora.Engine.Tests.UI;
 
 /// <summary>Press and release reports of a hold-to-act element, by pointer and by shortcut button.</summary>
 public sealed class UiPressEventsTests

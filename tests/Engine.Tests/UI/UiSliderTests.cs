@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Velmora.Engine.Tests;
+namespace Velmora.Engine.Tests.UI;
 
 public class UiSliderTests
 {

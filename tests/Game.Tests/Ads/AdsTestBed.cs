@@ -3,7 +3,7 @@ using Velmora.Services;
 using Velmora.Services.Ads;
 using Velmora.Testing;
 
-namespace Velmora.Game.Tests;
+namespace Velmora.Game.Tests.Ads;
 
 /// <summary>
 /// A headless game with a splash scene as the editor would set it up (the ad handler with its revenue reporter and

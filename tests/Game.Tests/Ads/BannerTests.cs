@@ -1,6 +1,6 @@
 using Velmora.Services.Ads;
 
-namespace Velmora.Game.Tests;
+namespace Velmora.Game.Tests.Ads;
 
 public class BannerTests
 {

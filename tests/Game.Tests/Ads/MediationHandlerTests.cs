@@ -1,6 +1,6 @@
 using Velmora.Engine;
 
-namespace Velmora.Game.Tests;
+namespace Velmora.Game.Tests.Ads;
 
 public class MediationHandlerTests : IDisposable
 {

@@ -1,4 +1,4 @@
-namespace Velmora.Game.Tests;
+namespace Velmora.Game.Tests.Ads;
 
 /// <summary>An ad handler that only records which ad operation was called, for the base class's wrappers.</summary>
 public sealed class RecordingMediationHandler : MediationHandler

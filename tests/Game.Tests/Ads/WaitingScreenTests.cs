@@ -1,7 +1,7 @@
 using Velmora.Engine;
 using Velmora.Services.Ads;
 
-namespace Velmora.Game.Tests;
+namespace Velmora.Game.Tests.Ads;
 
 public class WaitingScreenTests
 {

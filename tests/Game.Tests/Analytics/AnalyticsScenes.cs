@@ -2,7 +2,7 @@ using Velmora.Engine;
 using Velmora.Services;
 using Velmora.Testing;
 
-namespace Velmora.Game.Tests;
+namespace Velmora.Game.Tests.Analytics;
 
 /// <summary>
 /// A start-up scene like the splash scene's analytics part: an ad handler, and one object with the reporter and its

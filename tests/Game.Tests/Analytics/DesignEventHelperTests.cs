@@ -3,7 +3,7 @@ using Velmora.Services.AppAnalytics;
 using Velmora.Services.GameAnalytics;
 using Velmora.Testing;
 
-namespace Velmora.Game.Tests;
+namespace Velmora.Game.Tests.Analytics;
 
 public class DesignEventHelperTests
 {

@@ -1,4 +1,4 @@
-namespace Velmora.Game.Tests;
+namespace Velmora.Game.Tests.Analytics;
 
 /// <summary>An ad handler with no ads that remembers each remote-values hand-off and the thread it came on.</summary>
 public sealed class RecordingAdHandler : MediationHandler

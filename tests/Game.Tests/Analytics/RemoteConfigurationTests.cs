@@ -2,7 +2,7 @@ using Velmora.Engine;
 using Velmora.Services.AppAnalytics;
 using Velmora.Testing;
 
-namespace Velmora.Game.Tests;
+namespace Velmora.Game.Tests.Analytics;
 
 public class RemoteConfigurationTests
 {

@@ -3,8 +3,9 @@ using Torvane;
 using Velmora.Engine;
 using Velmora.Game.Content;
 using Velmora.Game.Scenes;
+using Velmora.Game.Tests.Gameplay.Car;
 
-namespace Velmora.Game.Tests;
+namespace Velmora.Game.Tests.Content;
 
 public sealed class CarTemplateTests
 {

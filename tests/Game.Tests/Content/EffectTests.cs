@@ -4,7 +4,7 @@ using Velmora.Game.Content;
 using Velmora.Game.Scenes;
 using Velmora.Testing;
 
-namespace Velmora.Game.Tests;
+namespace Velmora.Game.Tests.Content;
 
 public sealed class EffectTests : IDisposable
 {

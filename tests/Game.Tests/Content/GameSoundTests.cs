@@ -1,7 +1,7 @@
 using Velmora.Engine;
 using Velmora.Game.Content;
 
-namespace Velmora.Game.Tests;
+namespace Velmora.Game.Tests.Content;
 
 public sealed class GameSoundTests
 {

@@ -3,7 +3,7 @@ using Torvane;
 using Velmora.Engine;
 using Velmora.Testing;
 
-namespace Velmora.Game.Tests;
+namespace Velmora.Game.Tests.Frontend;
 
 public sealed class InternetConnectionManagerTests : IDisposable
 {

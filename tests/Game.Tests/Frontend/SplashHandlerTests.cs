@@ -1,6 +1,7 @@
 using Velmora.Services.Ads;
+using Velmora.Game.Tests.Ads;
 
-namespace Velmora.Game.Tests;
+namespace Velmora.Game.Tests.Frontend;
 
 public class SplashHandlerTests
 {

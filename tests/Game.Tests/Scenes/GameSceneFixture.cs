@@ -4,7 +4,7 @@ using Velmora.Engine;
 using Velmora.Game.Scenes;
 using Velmora.Testing;
 
-namespace Velmora.Game.Tests;
+namespace Velmora.Game.Tests.Scenes;
 
 /// <summary>
 /// The real game scene booted through the harness, with a few steps a player takes: open the garage, choose the

@@ -3,7 +3,7 @@ using Torvane;
 using Velmora.Engine;
 using Xunit;
 
-namespace Velmora.Game.Tests;
+namespace Velmora.Game.Tests.Scenes;
 
 /// <summary>The game scene as a player meets it: menu, garage, a round, pause, death, game over, retry and home.</summary>
 public sealed class GameSceneTests : IDisposable

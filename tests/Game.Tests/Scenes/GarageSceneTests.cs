@@ -1,7 +1,7 @@
 using Torvane;
 using Xunit;
 
-namespace Velmora.Game.Tests;
+namespace Velmora.Game.Tests.Scenes;
 
 /// <summary>The garage of the game scene: browsing, buying with coins around the price, choosing, and odd stored values.</summary>
 public sealed class GarageSceneTests : IDisposable

@@ -1,6 +1,6 @@
 using Velmora.Engine;
 
-namespace Velmora.Game.Tests;
+namespace Velmora.Game.Tests.Shared;
 
 public class ConstantTests
 {

@@ -2,7 +2,7 @@ using System.Numerics;
 using Torvane;
 using Velmora.Engine;
 
-namespace Velmora.Game.Tests;
+namespace Velmora.Game.Tests.Gameplay.Car;
 
 public sealed class CarRammingTests
 {

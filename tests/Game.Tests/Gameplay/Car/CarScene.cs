@@ -3,7 +3,7 @@ using Torvane;
 using Velmora.Engine;
 using Velmora.Testing;
 
-namespace Velmora.Game.Tests;
+namespace Velmora.Game.Tests.Gameplay.Car;
 
 /// <summary>Records the game-over messages the round controller's object receives.</summary>
 public sealed class GameOverProbe : Behaviour

@@ -2,7 +2,7 @@ using Velmora.Engine;
 using Velmora.Testing;
 using Xunit;
 
-namespace Velmora.Game.Tests;
+namespace Velmora.Game.Tests.Gameplay.Controller;
 
 public sealed class HighestTimeListHandlerTests : IDisposable
 {

@@ -3,7 +3,7 @@ using Velmora.Engine;
 using Velmora.Testing;
 using Xunit;
 
-namespace Velmora.Game.Tests;
+namespace Velmora.Game.Tests.Gameplay.Controller;
 
 /// <summary>The booster handler's start-up, steering-scheme choice and round-start binding.</summary>
 public sealed class PickupHandlerStartTests : IDisposable

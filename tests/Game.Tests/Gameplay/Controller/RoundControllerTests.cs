@@ -2,7 +2,7 @@ using Torvane;
 using Velmora.Engine;
 using Xunit;
 
-namespace Velmora.Game.Tests;
+namespace Velmora.Game.Tests.Gameplay.Controller;
 
 public sealed class RoundControllerTests : IDisposable
 {

@@ -4,8 +4,9 @@ using Velmora.Engine;
 using Velmora.Services.Widgets;
 using Torvane.Types;
 using Velmora.Testing;
+using Velmora.Game.Tests.Ads;
 
-namespace Velmora.Game.Tests;
+namespace Velmora.Game.Tests.Gameplay.Controller;
 
 /// <summary>
 /// A small game scene for the round controller: the "GameController" object with the booster handler (created

@@ -4,7 +4,7 @@ using Torvane.Types;
 using Velmora.Engine;
 using Velmora.Testing;
 
-namespace Velmora.Game.Tests;
+namespace Velmora.Game.Tests.Gameplay.Shop;
 
 public sealed class GarageTests : IDisposable
 {

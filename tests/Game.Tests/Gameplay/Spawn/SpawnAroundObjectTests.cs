@@ -3,7 +3,7 @@ using Torvane;
 using Velmora.Engine;
 using Velmora.Testing;
 
-namespace Velmora.Game.Tests;
+namespace Velmora.Game.Tests.Gameplay.Spawn;
 
 public sealed class SpawnAroundObjectTests : IDisposable
 {

@@ -1,0 +1,93 @@
+using Velmora.Desktop;
+
+namespace Velmora.Desktop.Tests;
+
+public class DesktopOptionsTests
+{
+    private static Func<string, string?> Env(string? xdg, string? home = "/home/ann") =>
+        name => name switch { "XDG_DATA_HOME" => xdg, "HOME" => home, _ => null };
+
+    private static DesktopOptions Parse(params string[] args)
+    {
+        Assert.True(DesktopOptions.TryParse(args, Env(null), out var options, out var error), error);
+        return options;
+    }
+
+    [Theory]
+    [InlineData("/data/xdg", "/data/xdg/velmora")]
+    [InlineData(null, "/home/ann/.local/share/velmora")]
+    [InlineData("", "/home/ann/.local/share/velmora")]
+    [InlineData("relative/dir", "/home/ann/.local/share/velmora")] // a relative XDG_DATA_HOME is ignored
+    public void DataFolderDefaultsFollowXdg(string? xdg, string expected)
+    {
+        Assert.True(DesktopOptions.TryParse(Array.Empty<string>(), Env(xdg), out var options, out _));
+        Assert.Equal(expected, options.DataDir);
+    }
+
+    [Fact]
+    public void DefaultsAreAWindowWithoutFrameLimit()
+    {
+        var o = Parse();
+        Assert.False(o.Headless);
+        Assert.Null(o.FrameLimit);
+        Assert.Null(o.Seed);
+        Assert.Null(o.ScreenshotPath);
+        Assert.False(o.Offline);
+        Assert.False(o.DemoFrame);
+    }
+
+    [Fact]
+    public void EveryOptionIsRead()
+    {
+        var o = Parse("--data-dir", "/tmp/v", "--frames=120", "--screenshot", "/tmp/s.png", "--seed", "-7", "--offline",
+            "--script", "/tmp/in.txt", "--scene", "VelmoraGame", "--demo-frame");
+        Assert.Equal("/tmp/v", o.DataDir);
+        Assert.Equal(120, o.FrameLimit);
+        Assert.Equal("/tmp/s.png", o.ScreenshotPath);
+        Assert.Equal(-7, o.Seed);
+        Assert.True(o.Offline);
+        Assert.Equal("/tmp/in.txt", o.ScriptPath);
+        Assert.Equal("VelmoraGame", o.Scene);
+        Assert.True(o.DemoFrame);
+    }
+
+    [Fact]
+    public void HeadlessRunsSixHundredFramesUnlessTold()
+    {
+        Assert.Equal(600, Parse("--headless").FrameLimit);
+        Assert.Equal(30, Parse("--headless", "--frames", "30").FrameLimit);
+    }
+
+    [Fact]
+    public void RelativePathsBecomeAbsolute()
+    {
+        var o = Parse("--data-dir", "somewhere", "--screenshot", "shot.png");
+        Assert.Equal(Path.GetFullPath("somewhere"), o.DataDir);
+        Assert.Equal(Path.GetFullPath("shot.png"), o.ScreenshotPath);
+    }
+
+    [Theory]
+    [InlineData("--frames", "--frames needs a number of frames")]
+    [InlineData("--frames -3", "--frames needs a whole number of at least 1, not '-3'")]
+    [InlineData("--frames 1.5", "not '1.5'")]
+    [InlineData("--seed ten", "--seed needs a whole number, not 'ten'")]
+    [InlineData("--data-dir", "--data-dir needs a folder")]
+    [InlineData("--data-dir=", "--data-dir needs a folder")]
+    [InlineData("--headless=yes", "--headless takes no value")]
+    [InlineData("--fps 30", "unknown option '--fps'")]
+    [InlineData("play", "unexpected argument 'play'")]
+    [InlineData("--headless --screenshot a.png", "--screenshot needs a window, so it can't be used with --headless")]
+    [InlineData("--demo-frame --headless", "--demo-frame draws in a window")]
+    public void BadArgumentsAreRefusedWithAReason(string args, string message)
+    {
+        Assert.False(DesktopOptions.TryParse(args.Split(' '), Env(null), out _, out var error));
+        Assert.Contains(message, error);
+    }
+
+    [Fact]
+    public void HelpWinsOverOtherProblems()
+    {
+        var o = Parse("--headless", "--screenshot", "x.png", "--help");
+        Assert.True(o.ShowHelp);
+    }
+}

@@ -1,0 +1,82 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Velmora.Desktop.Tests;
+
+/// <summary>Runs the built desktop program (Velmora.Desktop.dll from src/Desktop's own build output) as a process.</summary>
+internal static class DesktopProgram
+{
+    public sealed record Result(int ExitCode, string Output, string Error);
+
+    private static readonly Lazy<string> s_dll = new(FindDll);
+
+    /// <summary>True when windowed runs are possible here: xvfb-run is installed or a display is set.</summary>
+    public static bool CanOpenWindow => FindOnPath("xvfb-run") is not null || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    public static Result Run(bool window, params string[] args)
+    {
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet)) dotnet = "dotnet";
+        ProcessStartInfo start;
+        var xvfb = window ? FindOnPath("xvfb-run") : null;
+        if (xvfb is not null)
+        {
+            start = new ProcessStartInfo(xvfb);
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", dotnet }) start.ArgumentList.Add(a);
+        }
+        else start = new ProcessStartInfo(dotnet);
+        start.ArgumentList.Add(s_dll.Value);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.UseShellExecute = false;
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardError = true;
+
+        using var process = Process.Start(start) ?? throw new InvalidOperationException($"could not start {start.FileName}");
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        // A safety net against a hung window, not a timing check.
+        if (!process.WaitForExit(TimeSpan.FromMinutes(3)))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"the desktop program did not finish: {string.Join(' ', args)}");
+        }
+        process.WaitForExit();
+        return new Result(process.ExitCode, output.Result, error.Result);
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+        {
+            var candidate = Path.Combine(dir, name);
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+
+    /// <summary>src/Desktop/bin/CONFIG/TFM/Velmora.Desktop.dll for this test build's configuration, else the newest build there.</summary>
+    private static string FindDll()
+    {
+        var baseDir = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        var root = baseDir;
+        while (root is not null && !File.Exists(Path.Combine(root.FullName, "Velmora.slnx"))) root = root.Parent;
+        if (root is null) throw new FileNotFoundException($"no Velmora.slnx above {baseDir.FullName}");
+        var bin = Path.Combine(root.FullName, "src", "Desktop", "bin");
+        string tfm = baseDir.Name, config = baseDir.Parent?.Name ?? "Debug";
+        var expected = Path.Combine(bin, config, tfm, "Velmora.Desktop.dll");
+        if (File.Exists(expected)) return expected;
+        var any = Directory.Exists(bin)
+            ? Directory.EnumerateFiles(bin, "Velmora.Desktop.dll", SearchOption.AllDirectories).OrderByDescending(File.GetLastWriteTimeUtc).FirstOrDefault()
+            : null;
+        return any ?? throw new FileNotFoundException($"the desktop program is not built (looked for {expected})");
+    }
+
+    public static string Describe(Result r)
+    {
+        var sb = new StringBuilder();
+        sb.AppendLine($"exit code {r.ExitCode}");
+        sb.AppendLine("--- stdout ---").AppendLine(r.Output);
+        sb.AppendLine("--- stderr ---").AppendLine(r.Error);
+        return sb.ToString();
+    }
+}

@@ -1,43 +1,41 @@
 using System.Numerics;
 using Velmora.Engine;
-using Velmora.Services;
+using Velmora.Services.Hosting;
 
 namespace Velmora.Desktop;
 
 /// <summary>
-/// The desktop program's main loop. Builds the <see cref="Runtime"/> (settings in DATA/settings.json, logs to
-/// standard output and DATA/log.txt, the OS's reachability unless offline, xdg-open for links), registers the
-/// scenes through the callback it was given, loads the start scene and runs frames: in a window with real time,
-/// or headless with fixed 1/60 s steps on a manual clock. Stops when the window closes, the game quits, the
-/// script says quit or the frame limit is reached; then saves the last frame as a screenshot if asked and
-/// saves the settings. <see cref="Run"/> returns the process exit code (0 fine, 1 failure, 2 bad input).
+/// The desktop program: builds its run as a <see cref="GameHost"/> (settings in DATA/settings.json, logs to standard
+/// output and DATA/log.txt, xdg-open for links; in a window the OS's reachability, headless always reachable; offline
+/// never), registers the scenes through the callback it was given, loads the start scene and runs the
+/// <see cref="FrameLoop"/>: in a window on the system clock, or headless with fixed 1/60 s steps on a manual clock,
+/// where the SDKs' latencies count in frames and a run with the same seed and script is the same every time.
+/// Stops when the window closes, the game quits, the script says quit or the frame limit is reached; then saves the
+/// last frame as a screenshot if asked and saves the settings. <see cref="Run"/> returns the process exit code
+/// (0 fine, 1 failure, 2 bad input).
 /// </summary>
 public sealed class DesktopHost
 {
-    public const double HeadlessStep = 1.0 / 60.0;
     public const int DefaultHeadlessSeed = 12345;
 
-    /// <summary>Frames per second in a window while the game asks for no rate of its own.</summary>
-    public const int DefaultFrameRate = 60;
-
     private readonly DesktopOptions _options;
-    private readonly Action<Runtime> _registerScenes;
+    private readonly Action<GameHost> _registerScenes;
     private readonly string _startScene;
     private readonly Func<Runtime, string, Vector2?>? _locate;
     private readonly TextWriter _out;
     private readonly TextWriter _err;
     private volatile bool _stopRequested;
-    private InstalledSdks? _sdks;
+    private FrameLoop? _loop;
 
     /// <param name="options">The parsed command line.</param>
     /// <param name="registerScenes">Registers every scene the program can load (called once the runtime exists).</param>
     /// <param name="startScene">The scene to start in unless <c>--scene</c> says otherwise.</param>
     /// <param name="locate">Finds a UI element's centre in window pixels by slash path, for script clicks.</param>
-    public DesktopHost(DesktopOptions options, Action<Runtime>? registerScenes = null, string? startScene = null,
+    public DesktopHost(DesktopOptions options, Action<GameHost>? registerScenes = null, string? startScene = null,
         Func<Runtime, string, Vector2?>? locate = null, TextWriter? output = null, TextWriter? error = null)
     {
         _options = options;
-        _registerScenes = registerScenes ?? EngineDemoScene.Register;
+        _registerScenes = registerScenes ?? (host => EngineDemoScene.Register(host.Runtime));
         _startScene = startScene ?? EngineDemoScene.Name;
         _locate = locate ?? ((runtime, path) => runtime.Ui.PointerAt(path));
         _out = output ?? Console.Out;
@@ -45,7 +43,11 @@ public sealed class DesktopHost
     }
 
     /// <summary>Asks the loop to stop after the current frame (Ctrl+C, SIGTERM). Any thread.</summary>
-    public void RequestStop() => _stopRequested = true;
+    public void RequestStop()
+    {
+        _stopRequested = true;
+        _loop?.RequestStop();
+    }
 
     public int Run()
     {
@@ -81,8 +83,7 @@ public sealed class DesktopHost
         {
             var sinks = new ILogSink[] { new TextLogSink(_out), fileLog };
             if (_options.DemoFrame) return RunDemoFrame(sinks);
-            try { return _options.Headless ? RunHeadless(script, sinks) : RunWindowed(script, sinks); }
-            finally { _sdks?.Dispose(); }
+            return _options.Headless ? RunHeadless(script, sinks) : RunWindowed(script, sinks);
         }
     }
 
@@ -91,32 +92,11 @@ public sealed class DesktopHost
     private int RunHeadless(InputScript? script, ILogSink[] sinks)
     {
         var clock = new ManualClock();
-        var renderer = new HeadlessRenderer();
-        var runtime = CreateRuntime(clock, input: null, renderer, new NullAudioOutput(clock), sinks, _options.Seed ?? DefaultHeadlessSeed);
-        runtime.Log.Info($"Velmora headless: data folder {_options.DataDir}, seed {_options.Seed ?? DefaultHeadlessSeed}, step 1/60 s");
-        if (!LoadStartScene(runtime)) return 2;
-        var player = CreatePlayer(script, runtime);
-        int limit = _options.FrameLimit ?? DesktopOptions.DefaultHeadlessFrames;
-        long frames = 0;
-        try
-        {
-            while (frames < limit && !_stopRequested)
-            {
-                frames++;
-                player?.BeforeFrame(frames);
-                clock.Advance(HeadlessStep);
-                runtime.Step(HeadlessStep);
-                if (runtime.QuitRequested) break;
-            }
-        }
-        catch (Exception e)
-        {
-            runtime.Log.Exception(e, "The frame loop failed");
-            SaveStore(runtime);
-            return 1;
-        }
-        runtime.Log.Info($"Stopped after {frames} frames ({StopReason(runtime, frames, limit)})");
-        return SaveStore(runtime) ? 0 : 1;
+        int seed = _options.Seed ?? DefaultHeadlessSeed;
+        using var host = CreateHost(clock, input: null, new HeadlessRenderer(), new NullAudioOutput(clock), sinks, seed,
+            _options.Offline ? null : new FixedReachability(NetworkReachability.ViaLocalArea));
+        host.Runtime.Log.Info($"Velmora headless: data folder {_options.DataDir}, seed {seed}, step 1/60 s");
+        return RunLoop(host, new HeadlessFrameSource(clock), script, _options.FrameLimit ?? DesktopOptions.DefaultHeadlessFrames, window: null);
     }
 
     private int RunWindowed(InputScript? script, ILogSink[] sinks)
@@ -129,51 +109,39 @@ public sealed class DesktopHost
             try
             {
                 int seed = _options.Seed ?? Random.Shared.Next();
-                var runtime = CreateRuntime(clock, new RaylibInputSource(), renderer, audio, sinks, seed);
+                using var host = CreateHost(clock, new RaylibInputSource(), renderer, audio, sinks, seed, new OsReachability(clock));
                 var size = renderer.ScreenSize;
-                runtime.Log.Info($"Velmora: data folder {_options.DataDir}, seed {seed}, window {size.X}x{size.Y}, " +
-                                 $"font {renderer.FontSource}, sound {(audio is RaylibAudioOutput ? "on" : "off (no device)")}");
-                if (!LoadStartScene(runtime)) return 2;
-                var player = CreatePlayer(script, runtime);
-                int? limit = _options.FrameLimit;
-                long frames = 0;
-                double last = clock.Seconds;
-                bool appPaused = false;
-                try
-                {
-                    while (!_stopRequested && (limit is null || frames < limit))
-                    {
-                        renderer.SetTargetFrameRate(runtime.TargetFrameRate > 0 ? runtime.TargetFrameRate : DefaultFrameRate);
-                        double now = clock.Seconds;
-                        double dt = frames == 0 ? 1.0 / 60.0 : now - last;
-                        last = now;
-                        frames++;
-                        player?.BeforeFrame(frames);
-                        bool minimized = renderer.IsMinimized;
-                        if (minimized != appPaused)
-                        {
-                            appPaused = minimized;
-                            runtime.NotifyAppPause(appPaused);
-                        }
-                        runtime.Step(dt);
-                        if (runtime.QuitRequested || runtime.Input.QuitRequested) break;
-                    }
-                }
-                catch (Exception e)
-                {
-                    runtime.Log.Exception(e, "The frame loop failed");
-                    SaveStore(runtime);
-                    return 1;
-                }
-                runtime.Log.Info($"Stopped after {frames} frames ({StopReason(runtime, frames, limit)})");
-                bool ok = Screenshot(renderer, runtime.Log);
-                return SaveStore(runtime) && ok ? 0 : 1;
+                host.Runtime.Log.Info($"Velmora: data folder {_options.DataDir}, seed {seed}, window {size.X}x{size.Y}, " +
+                                      $"font {renderer.FontSource}, sound {(audio is RaylibAudioOutput ? "on" : "off (no device)")}");
+                return RunLoop(host, new WindowFrameSource(renderer, clock), script, _options.FrameLimit, renderer);
             }
             finally
             {
                 (audio as IDisposable)?.Dispose();
             }
         }
+    }
+
+    private int RunLoop(GameHost host, IFrameSource source, InputScript? script, long? limit, RaylibRenderer? window)
+    {
+        var runtime = host.Runtime;
+        if (!LoadStartScene(host)) return 2;
+        var player = CreatePlayer(script, runtime);
+        var loop = new FrameLoop(host, source, player is null ? null : player.BeforeFrame);
+        _loop = loop;
+        if (_stopRequested) loop.RequestStop();
+        FrameLoopStop stop;
+        try { stop = loop.Run(limit); }
+        catch (Exception e)
+        {
+            runtime.Log.Exception(e, "The frame loop failed");
+            SaveStore(runtime);
+            return 1;
+        }
+        finally { _loop = null; }
+        runtime.Log.Info($"Stopped after {loop.Frames} frames ({StopReason(stop)})");
+        bool ok = window is null || Screenshot(window, runtime.Log);
+        return SaveStore(runtime) && ok ? 0 : 1;
     }
 
     /// <summary>The window, or null (with the reason and <paramref name="hint"/> on the error output) when none can be opened.</summary>
@@ -222,32 +190,34 @@ public sealed class DesktopHost
 
     // ------------------------------------------------------------------ pieces
 
-    private Runtime CreateRuntime(IClock clock, IInputSource? input, IRenderer renderer, IAudioOutput audio, ILogSink[] sinks, int seed)
+    /// <param name="reachability">Whether the internet can be reached; null when offline.</param>
+    private GameHost CreateHost(IClock clock, IInputSource? input, IRenderer renderer, IAudioOutput audio, ILogSink[] sinks, int seed,
+        IReachability? reachability)
     {
         var opener = new XdgUrlOpener();
-        var runtime = new Runtime(new RuntimeOptions
+        var host = new GameHost(new GameHostOptions
         {
+            DataDir = _options.DataDir,
             Clock = clock,
-            StoreFile = new FileKeyValueFile(Path.Combine(_options.DataDir, "settings.json")),
             Input = input,
             Renderer = renderer,
             Audio = audio,
-            Reachability = _options.Offline ? new FixedReachability(NetworkReachability.NotReachable) : new OsReachability(),
+            Reachability = reachability ?? new FixedReachability(NetworkReachability.NotReachable),
             UrlOpener = opener,
             Seed = seed,
             ScreenWidth = renderer.ScreenSize.X,
             ScreenHeight = renderer.ScreenSize.Y,
             LogSinks = sinks,
         });
-        opener.Log = runtime.Log;
-        if (_options.Offline) runtime.Log.Info("Offline: the internet counts as unreachable");
-        _sdks = StandInSdks.Install(runtime, _options.DataDir);
-        return runtime;
+        opener.Log = host.Runtime.Log;
+        if (_options.Offline) host.Runtime.Log.Info("Offline: the internet counts as unreachable");
+        return host;
     }
 
-    private bool LoadStartScene(Runtime runtime)
+    private bool LoadStartScene(GameHost host)
     {
-        try { _registerScenes(runtime); }
+        var runtime = host.Runtime;
+        try { _registerScenes(host); }
         catch (Exception e)
         {
             runtime.Log.Exception(e, "Registering the scenes failed");
@@ -293,10 +263,12 @@ public sealed class DesktopHost
         return !runtime.Store.IsDirty;
     }
 
-    private string StopReason(Runtime runtime, long frames, int? limit) =>
-        runtime.QuitRequested ? "the game quit"
-        : runtime.Input.QuitRequested ? "the window was closed"
-        : _stopRequested ? "interrupted"
-        : limit is { } n && frames >= n ? "frame limit"
-        : "stopped";
+    private static string StopReason(FrameLoopStop stop) => stop switch
+    {
+        FrameLoopStop.GameQuit => "the game quit",
+        FrameLoopStop.SourceEnded => "the window was closed",
+        FrameLoopStop.Interrupted => "interrupted",
+        FrameLoopStop.FrameLimit => "frame limit",
+        _ => "stopped",
+    };
 }

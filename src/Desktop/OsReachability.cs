@@ -7,7 +7,8 @@ namespace Velmora.Desktop;
 
 /// <summary>
 /// Asks the OS whether the internet may be reachable: some network interface is up and has an address that
-/// is not loopback (nor IPv6 link-local). The answer is cached for a second. Safe to read from any thread.
+/// is not loopback (nor IPv6 link-local). The answer is cached for a second of the clock it is given (the runtime's
+/// real-time clock). Safe to read from any thread.
 /// </summary>
 public sealed class OsReachability : IReachability
 {
@@ -17,7 +18,7 @@ public sealed class OsReachability : IReachability
     private long _checkedAt = long.MinValue;
     private NetworkReachability _value;
 
-    public OsReachability() : this(Probe, () => Environment.TickCount64) { }
+    public OsReachability(IClock clock) : this(Probe, () => (long)(clock.Seconds * 1000)) { }
 
     /// <summary>For tests: a custom probe and clock (milliseconds).</summary>
     internal OsReachability(Func<NetworkReachability> probe, Func<long> milliseconds)

@@ -6,8 +6,7 @@ using Velmora.Services.GameAnalytics;
 namespace Velmora.Services;
 
 /// <summary>
-/// Makes the stand-in SDKs for a run and installs them as <see cref="AdKit.Shared"/>, <see cref="PlayMetrics.Shared"/>
-/// and <see cref="AppPulse.Shared"/>: the ads kit with the settings of <c>ads.json</c>, both analytics services over
+/// Makes the stand-in SDKs for a run over one runtime: the ads kit with the settings of <c>ads.json</c>, both analytics services over
 /// one journal (<c>analytics.jsonl</c>), the remote configuration over <c>remote-config.json</c>, all in
 /// the data folder given to <see cref="Install"/> (in memory only, with defaults, when it is null). Call on the main thread at start-up.
 /// </summary>
@@ -21,12 +20,9 @@ public static class StandInSdks
         if (adSeed is { } seed) adSettings.Seed = seed;
         var sdks = new InstalledSdks(
             new AdKit(runtime, adSettings, adMode),
-            new PlayMetrics(journal),
+            new PlayMetrics(journal, runtime.Clock.Source),
             new AppPulse(runtime, journal, dataFolder, appSettings),
             journal);
-        AdKit.Shared = sdks.Ads;
-        PlayMetrics.Shared = sdks.GameAnalytics;
-        AppPulse.Shared = sdks.AppAnalytics;
         return sdks;
     }
 }

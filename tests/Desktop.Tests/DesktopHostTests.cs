@@ -1,3 +1,4 @@
+using Velmora.Services.Hosting;
 using Velmora.Desktop;
 
 namespace Velmora.Desktop.Tests;
@@ -10,8 +11,8 @@ public class DesktopHostTests
         protected override void OnFrame() => Store.SetInt("FramesSeen", Store.GetInt("FramesSeen") + 1);
     }
 
-    private static void RegisterCounter(Runtime rt) =>
-        rt.Scenes.Register("Counter", r => r.CreateEntity("Counter").AddComponent<FrameCounter>());
+    private static void RegisterCounter(GameHost host) =>
+        host.Runtime.Scenes.Register("Counter", r => r.CreateEntity("Counter").AddComponent<FrameCounter>());
 
     private static (int Code, string Out, string Err) RunHost(string dataDir, params string[] extra)
     {

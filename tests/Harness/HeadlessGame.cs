@@ -1,20 +1,22 @@
 using System.Numerics;
 using Velmora.Engine;
+using Velmora.Game;
 using Velmora.Services;
 using Velmora.Services.Ads;
+using Velmora.Services.Hosting;
 
 namespace Velmora.Testing;
 
 /// <summary>
-/// Runs scenes headless for tests: a fixed 1/60 s step on a manual clock, a store file in a temporary
-/// data folder, a capturing renderer (so the UI lays out and paints), null audio, and the stand-in ads and
-/// analytics SDKs writing into that folder (ads in manual mode, so tests decide when each callback fires). Tests step frames,
-/// press input buttons, click UI elements by path and read the log, the store and what was drawn.
+/// Runs the game's scenes headless for tests, as the headless program does: a <see cref="GameHost"/> on a manual clock
+/// stepped by fixed 1/60 s frames, a store file in a temporary data folder, a capturing renderer (so the UI lays out
+/// and paints), null audio, and the stand-in ads and analytics SDKs writing into that folder, bound to the game. Ads
+/// are in manual mode unless asked otherwise, so tests decide when each callback fires; automatic ads answer on their
+/// latencies, counted in frames. Tests step frames, press input buttons, click UI elements by path and read the log,
+/// the store and what was drawn.
 /// </summary>
 public sealed class HeadlessGame : IDisposable
 {
-    public const double Step60 = 1.0 / 60.0;
-
     public HeadlessGame(Action<Runtime>? registerScenes = null, HeadlessGameOptions? options = null)
     {
         options ??= new HeadlessGameOptions();
@@ -26,10 +28,10 @@ public sealed class HeadlessGame : IDisposable
         Renderer = new CapturingRenderer(options.ScreenWidth, options.ScreenHeight);
         UrlOpener = new RecordingUrlOpener();
         Audio = new NullAudioOutput(Clock);
-        Runtime = new Runtime(new RuntimeOptions
+        Host = new GameHost(new GameHostOptions
         {
+            DataDir = DataDir,
             Clock = Clock,
-            StoreFile = new FileKeyValueFile(Path.Combine(DataDir, "settings.json")),
             Renderer = Renderer,
             Audio = Audio,
             Reachability = Reachability,
@@ -37,15 +39,20 @@ public sealed class HeadlessGame : IDisposable
             Seed = options.Seed,
             ScreenWidth = options.ScreenWidth,
             ScreenHeight = options.ScreenHeight,
+            AdMode = options.AdsManual ? AdKitMode.Manual : AdKitMode.Automatic,
+            AdSeed = options.Seed,
+            AppAnalytics = options.AppAnalytics,
         });
-        Sdks = StandInSdks.Install(Runtime, DataDir, options.AdsManual ? AdKitMode.Manual : AdKitMode.Automatic,
-            adSeed: options.Seed, appSettings: options.AppAnalytics);
+        _loop = new FrameLoop(Host, new HeadlessFrameSource(Clock));
+        GameServices.Bind(Host.Runtime, Host.Sdks);
         registerScenes?.Invoke(Runtime);
     }
 
+    private readonly FrameLoop _loop;
     private readonly bool _ownsDataDir;
 
-    public Runtime Runtime { get; }
+    public GameHost Host { get; }
+    public Runtime Runtime => Host.Runtime;
     public ManualClock Clock { get; }
     public CapturingRenderer Renderer { get; }
     public FixedReachability Reachability { get; }
@@ -54,19 +61,14 @@ public sealed class HeadlessGame : IDisposable
     public string DataDir { get; }
 
     /// <summary>The stand-in ads and analytics SDKs of this run (ads in manual mode unless asked otherwise).</summary>
-    public InstalledSdks Sdks { get; }
+    public InstalledSdks Sdks => Host.Sdks;
     public AdKit Ads => Sdks.Ads;
 
     /// <summary>
-    /// Lets the SDKs' worker threads deliver what they have pending, then runs one frame so that what they
-    /// posted to the main thread runs too.
+    /// Runs one frame: the SDKs' workers first deliver what is due (as before every frame), and what they posted
+    /// to the main thread runs in it.
     /// </summary>
-    public void Settle()
-    {
-        Sdks.Ads.WaitForIdle();
-        Sdks.AppAnalytics.WaitForIdle();
-        Step();
-    }
+    public void Settle() => Step();
     public GameLog Log => Runtime.Log;
     public KeyValueStore Store => Runtime.Store;
 
@@ -77,18 +79,17 @@ public sealed class HeadlessGame : IDisposable
         return this;
     }
 
+    /// <summary>Frames run so far.</summary>
+    public long Frames => _loop.Frames;
+
     /// <summary>Runs frames of 1/60 s, advancing the real clock with them.</summary>
     public void Step(int frames = 1)
     {
-        for (int i = 0; i < frames; i++)
-        {
-            Clock.Advance(Step60);
-            Runtime.Step(Step60);
-        }
+        for (int i = 0; i < frames; i++) _loop.RunFrame();
     }
 
     /// <summary>Runs frames until <paramref name="seconds"/> of unscaled time have passed.</summary>
-    public void StepSeconds(double seconds) => Step((int)Math.Ceiling(seconds / Step60 - 1e-9));
+    public void StepSeconds(double seconds) => Step((int)Math.Ceiling(seconds / GameClock.HeadlessFrameStep - 1e-9));
 
     /// <summary>Runs frames until the condition holds; false if it did not within <paramref name="maxFrames"/>.</summary>
     public bool StepUntil(Func<bool> condition, int maxFrames = 6000)
@@ -157,7 +158,7 @@ public sealed class HeadlessGame : IDisposable
 
     public void Dispose()
     {
-        Sdks.Dispose();
+        Host.Dispose();
         if (_ownsDataDir && Directory.Exists(DataDir))
         {
             try { Directory.Delete(DataDir, recursive: true); }

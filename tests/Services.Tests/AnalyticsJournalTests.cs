@@ -13,7 +13,7 @@ public class AnalyticsJournalTests
         using var folder = new TempFolder();
         var rt = new Runtime();
         var journal = AnalyticsJournal.InDataFolder(folder.Path, rt.Log);
-        var metrics = new PlayMetrics(journal);
+        var metrics = new PlayMetrics(journal, new ManualClock());
         using var pulse = new AppPulse(rt, journal, folder.Path);
 
         metrics.Initialize();
@@ -97,7 +97,7 @@ public class AnalyticsJournalTests
     {
         using var folder = new TempFolder();
         var journal = AnalyticsJournal.InDataFolder(folder.Path);
-        var metrics = new PlayMetrics(journal);
+        var metrics = new PlayMetrics(journal, new ManualClock());
         var threads = Enumerable.Range(0, 8).Select(t => new Thread(() =>
         {
             for (int i = 0; i < 50; i++) metrics.DesignEvent($"thread{t}:event{i}", i);
@@ -117,7 +117,7 @@ public class AnalyticsJournalTests
         using var folder = new TempFolder();
         var rt = new Runtime();
         var journal = new AnalyticsJournal(folder.Path, rt.Log); // a directory: every write fails
-        var metrics = new PlayMetrics(journal);
+        var metrics = new PlayMetrics(journal, new ManualClock());
 
         metrics.DesignEvent("splash");
         metrics.DesignEvent("splash:again");

@@ -10,7 +10,13 @@ public sealed class GameClock
     private readonly IClock _real;
     private float _timeScale = 1f;
 
+    /// <summary>The length of every frame where no display sets the pace (headless runs, tests, benches): 1/60 s.</summary>
+    public const double HeadlessFrameStep = 1.0 / 60.0;
+
     public GameClock(IClock real) => _real = real;
+
+    /// <summary>The real-time clock the frames are measured against; the stand-in SDKs schedule their latencies on it.</summary>
+    public IClock Source => _real;
 
     public float TimeScale
     {

@@ -127,7 +127,7 @@ public sealed class Runtime
     }
 
     /// <summary>Runs <paramref name="frames"/> frames of a fixed step, advancing a manual clock with them.</summary>
-    public void RunFrames(int frames, double step = 1.0 / 60.0, ManualClock? clock = null)
+    public void RunFrames(int frames, double step = GameClock.HeadlessFrameStep, ManualClock? clock = null)
     {
         for (int i = 0; i < frames && !QuitRequested; i++)
         {

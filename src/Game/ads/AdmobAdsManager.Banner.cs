@@ -1,4 +1,5 @@
 using Velmora.Engine;
+using Velmora.Game;
 using Velmora.Services.Ads;
 using Velmora.Services.GameAnalytics;
 
@@ -42,9 +43,9 @@ public partial class AdmobAdsManager
             bannerView = null;
         }
 
-        var adaptiveSize = AdKit.Shared.FullWidthAdaptiveBannerSize();
+        var adaptiveSize = GameServices.Ads.FullWidthAdaptiveBannerSize();
         bAdStatus = AdLoadingStatus.NotLoaded;
-        bannerView = AdKit.Shared.CreateBanner(bannerID ?? "", adaptiveSize, BannerPosition.Bottom);
+        bannerView = GameServices.Ads.CreateBanner(bannerID ?? "", adaptiveSize, BannerPosition.Bottom);
 
         bannerView.Loaded += BannerAd_OnAdLoaded;
         bannerView.LoadFailed += BannerView_OnAdFailedToLoad;

@@ -1,4 +1,5 @@
 using Velmora.Engine;
+using Velmora.Game;
 using Velmora.Services.Ads;
 using Velmora.Services.GameAnalytics;
 
@@ -29,7 +30,7 @@ public partial class AdmobAdsManager
 
         var adRequest = new AdRequest();
         iAdStatus = AdLoadingStatus.Loading;
-        AdKit.Shared.LoadInterstitial(ADMOB_ANDROID_ID.ADMOB_INTERTITIAL_AD_ID ?? "", adRequest,
+        GameServices.Ads.LoadInterstitial(ADMOB_ANDROID_ID.ADMOB_INTERTITIAL_AD_ID ?? "", adRequest,
             (ad, error) => OnMainThread(() => OnInterstitialLoadResult(ad, error)));
     }
 

@@ -1,4 +1,5 @@
 using Velmora.Engine;
+using Velmora.Game;
 using Velmora.Services.Ads;
 using Velmora.Services.GameAnalytics;
 
@@ -32,7 +33,7 @@ public partial class AdmobAdsManager
 
         var adRequest = new AdRequest();
         rAdStatus = AdLoadingStatus.Loading;
-        AdKit.Shared.LoadRewarded(ADMOB_ANDROID_ID.ADMOB_REWARDED_AD_ID ?? "", adRequest,
+        GameServices.Ads.LoadRewarded(ADMOB_ANDROID_ID.ADMOB_REWARDED_AD_ID ?? "", adRequest,
             (ad, error) => OnMainThread(() => OnRewardedLoadResult(ad, error)));
     }
 
@@ -75,7 +76,7 @@ public partial class AdmobAdsManager
             AdEvent(AdAction.Closed, AdType.RewardedVideo, currentRewardedVideoPlacement);
             if (!string.IsNullOrEmpty(currentRewardedVideoPlacement))
             {
-                PlayMetrics.Shared.StopTimer(currentRewardedVideoPlacement);
+                GameServices.GameAnalytics.StopTimer(currentRewardedVideoPlacement);
                 currentRewardedVideoPlacement = null;
             }
             // Scaled time: the next request waits while time is stopped.
@@ -100,7 +101,7 @@ public partial class AdmobAdsManager
         AdmobGA_Helper.GA_Log(AdmobGAEvents.RewardedAdDisplayed);
         if (sendShowEvent)
             AdEvent(AdAction.Show, AdType.RewardedVideo, currentRewardedVideoPlacement);
-        PlayMetrics.Shared.StartTimer(currentRewardedVideoPlacement);
+        GameServices.GameAnalytics.StartTimer(currentRewardedVideoPlacement);
     }
 
     private void OnRewardedFailedToOpen(AdError? error)
@@ -216,7 +217,7 @@ public partial class AdmobAdsManager
         AdmobGA_Helper.GA_Log(AdmobGAEvents.RewardedAdClosed);
         if (!string.IsNullOrEmpty(currentRewardedVideoPlacement))
         {
-            PlayMetrics.Shared.StopTimer(currentRewardedVideoPlacement);
+            GameServices.GameAnalytics.StopTimer(currentRewardedVideoPlacement);
             AdEvent(AdAction.Show, AdType.RewardedVideo, currentRewardedVideoPlacement);
             currentRewardedVideoPlacement = null;
         }
@@ -232,7 +233,7 @@ public partial class AdmobAdsManager
 
     public void HandleRewardBasedVideoFailedToLoad()
     {
-        AdKit.RunOnMainThread(() =>
+        GameServices.Ads.RunOnMainThread(() =>
         {
             rAdStatus = AdLoadingStatus.NoInventory;
             AdmobGA_Helper.GA_Log(AdmobGAEvents.RewardedAdNoInventory);
@@ -241,7 +242,7 @@ public partial class AdmobAdsManager
 
     public void HandleRewardedAdFailedToShow(AdError error)
     {
-        AdKit.RunOnMainThread(() =>
+        GameServices.Ads.RunOnMainThread(() =>
         {
             rAdStatus = AdLoadingStatus.NotLoaded;
             Constant.FirebaseLogRadsEvent(RewardedAdStatus.rewarded_failed, Constant.PlacementforAds, 0, "");
@@ -250,24 +251,24 @@ public partial class AdmobAdsManager
 
     public void HandleRewardBasedVideoOpened()
     {
-        AdKit.RunOnMainThread(() =>
+        GameServices.Ads.RunOnMainThread(() =>
         {
             rAdStatus = AdLoadingStatus.NotLoaded;
             Constant.FirebaseLogRadsEvent(RewardedAdStatus.rewarded_opt_in, Constant.PlacementforAds, 0, "");
             AdmobGA_Helper.GA_Log(AdmobGAEvents.RewardedAdDisplayed);
             currentRewardedVideoPlacement = RewardedPlacementTimer;
-            PlayMetrics.Shared.StartTimer(currentRewardedVideoPlacement);
+            GameServices.GameAnalytics.StartTimer(currentRewardedVideoPlacement);
         });
     }
 
     public void HandleRewardBasedVideoStarted(object? sender, EventArgs args)
     {
-        AdKit.RunOnMainThread(() => rAdStatus = AdLoadingStatus.NotLoaded);
+        GameServices.Ads.RunOnMainThread(() => rAdStatus = AdLoadingStatus.NotLoaded);
     }
 
     public void HandleRewardBasedVideoClosed()
     {
-        AdKit.RunOnMainThread(CloseRewardedEarlier);
+        GameServices.Ads.RunOnMainThread(CloseRewardedEarlier);
     }
 
     public void HandleRewardBasedVideoRewarded()

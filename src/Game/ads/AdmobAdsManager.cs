@@ -1,9 +1,10 @@
 using Velmora.Engine;
+using Velmora.Game;
 using Velmora.Services.Ads;
 using Velmora.Services.GameAnalytics;
 
 /// <summary>
-/// The ad handler over the ads SDK (<see cref="AdKit.Shared"/>): start-up and mediation consent, interstitials,
+/// The ad handler over the ads SDK (<see cref="GameServices.Ads"/>): start-up and mediation consent, interstitials,
 /// the bottom banner, rewarded ads with the reward protocol and their waiting screen, and the hand-off of paid
 /// values to the revenue reporter. It lives on a splash-scene object kept across scene loads.
 /// <para>Lifecycle: registers itself as <see cref="MediationHandler.Instance"/> when created; on its first frame it
@@ -88,7 +89,7 @@ public partial class AdmobAdsManager : MediationHandler
     public void Init()
     {
         AdmobGA_Helper.GA_Log(AdmobGAEvents.Initializing);
-        AdKit.Shared.Initialize(status => OnMainThread(() => OnInitializationComplete(status)));
+        GameServices.Ads.Initialize(status => OnMainThread(() => OnInitializationComplete(status)));
     }
 
     private void OnInitializationComplete(StartupReport initStatus)
@@ -191,8 +192,8 @@ public partial class AdmobAdsManager : MediationHandler
     private void OnMainThread(Action work) => Runtime.MainThread.Post(work);
 
     private static void AdEvent(AdAction action, AdType adType, string? placement) =>
-        PlayMetrics.Shared.AdEvent(action, adType, AdNetwork, placement ?? "");
+        GameServices.GameAnalytics.AdEvent(action, adType, AdNetwork, placement ?? "");
 
     private static void AdEvent(AdAction action, AdType adType, string? placement, AdFailureReason reason) =>
-        PlayMetrics.Shared.AdEvent(action, adType, AdNetwork, placement ?? "", reason);
+        GameServices.GameAnalytics.AdEvent(action, adType, AdNetwork, placement ?? "", reason);
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Velmora.Engine;
+using Velmora.Game;
 using Velmora.Services.Ads;
 using Velmora.Services.AppAnalytics;
 
@@ -64,7 +65,7 @@ public class UnityPaidEvent : Behaviour
             new EventParameter("network", adNetwork),
         };
         Log.Info("Value: " + value.ToString(CultureInfo.InvariantCulture));
-        AppPulse.Shared.SendEvent("paid_ad_impression", parameters);
+        GameServices.AppAnalytics.SendEvent("paid_ad_impression", parameters);
     }
 
     private void HandleAdPaidEvent_Sigular(AdRevenue adValue, string AdInstance)

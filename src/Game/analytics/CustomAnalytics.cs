@@ -1,4 +1,5 @@
 using Velmora.Engine;
+using Velmora.Game;
 using Velmora.Services.GameAnalytics;
 
 /// <summary>
@@ -34,8 +35,8 @@ public class CustomAnalytics : Behaviour
     /// <summary>The stored level counter: 1 before any round has ended in a game over, then one more per game over.</summary>
     public static int levelNum
     {
-        get => Runtime.Current!.Store.GetInt("levelNum", 1);
-        set => Runtime.Current!.Store.SetInt("levelNum", value);
+        get => GameServices.Runtime.Store.GetInt("levelNum", 1);
+        set => GameServices.Runtime.Store.SetInt("levelNum", value);
     }
 
     protected override void OnCreated()
@@ -55,16 +56,16 @@ public class CustomAnalytics : Behaviour
 
     public void LevelStart()
     {
-        PlayMetrics.Shared.DesignEvent("gameplay:level" + levelNum + ":start");
-        PlayMetrics.Shared.ProgressionEvent(ProgressionStatus.Start, lvlStart);
+        GameServices.GameAnalytics.DesignEvent("gameplay:level" + levelNum + ":start");
+        GameServices.GameAnalytics.ProgressionEvent(ProgressionStatus.Start, lvlStart);
         SendAppEvent(lvlStart);
     }
 
     /// <summary>Reports the failure with the current level number, then counts one more level.</summary>
     public void LevelFail()
     {
-        PlayMetrics.Shared.DesignEvent("gameplay:level" + levelNum + ":conclude");
-        PlayMetrics.Shared.ProgressionEvent(ProgressionStatus.Fail, lvlFail);
+        GameServices.GameAnalytics.DesignEvent("gameplay:level" + levelNum + ":conclude");
+        GameServices.GameAnalytics.ProgressionEvent(ProgressionStatus.Fail, lvlFail);
         SendAppEvent(lvlFail);
         levelNum = levelNum + 1;
     }
@@ -94,7 +95,7 @@ public class CustomAnalytics : Behaviour
     /// <summary>One game-analytics design event with <paramref name="log"/> unchanged, whatever the build.</summary>
     public void LogDesignEvent(string log)
     {
-        PlayMetrics.Shared.DesignEvent(log);
+        GameServices.GameAnalytics.DesignEvent(log);
     }
 
     private void SendAppEvent(string name)
@@ -114,7 +115,7 @@ public class CustomAnalytics : Behaviour
     // ------------------------------------------------------------------ ad reports (the ad layer reports its own)
 
     private static void AdEvent(AdAction action, AdType type, string placement) =>
-        PlayMetrics.Shared.AdEvent(action, type, AdNetwork, placement);
+        GameServices.GameAnalytics.AdEvent(action, type, AdNetwork, placement);
 
     public void BannerAdShown() => AdEvent(AdAction.Show, AdType.Banner, BannerPlacement);
     public void BannerAdLoaded() => AdEvent(AdAction.Loaded, AdType.Banner, BannerPlacement);

@@ -1,4 +1,5 @@
 using Velmora.Engine;
+using Velmora.Game;
 using Velmora.Services.GameAnalytics;
 
 /// <summary>Lets a scene control send a design event with a text of its own; sent at once, whatever the build.</summary>
@@ -7,6 +8,6 @@ public class DesignEventManager : Behaviour
     /// <summary>One game-analytics design event with <paramref name="logEvent"/> as its text.</summary>
     public void AddDesignEvent(string logEvent)
     {
-        PlayMetrics.Shared.DesignEvent(logEvent);
+        GameServices.GameAnalytics.DesignEvent(logEvent);
     }
 }

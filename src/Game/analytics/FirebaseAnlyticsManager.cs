@@ -1,4 +1,5 @@
 using Velmora.Engine;
+using Velmora.Game;
 using Velmora.Services.AppAnalytics;
 
 /// <summary>
@@ -27,7 +28,7 @@ public class FirebaseAnlyticsManager : Behaviour
     /// <summary>Asks the service to check its dependencies; the rest of the sequence follows from there.</summary>
     public void InitFirebase()
     {
-        AppPulse.Shared.CheckDependenciesAsync().ContinueOnMainThread(OnDependenciesChecked);
+        GameServices.AppAnalytics.CheckDependenciesAsync().ContinueOnMainThread(OnDependenciesChecked, Runtime.MainThread);
     }
 
     private void OnDependenciesChecked(Task<ServiceAvailability> task)
@@ -41,7 +42,7 @@ public class FirebaseAnlyticsManager : Behaviour
         var dependencyStatus = task.Result;
         if (dependencyStatus == ServiceAvailability.Available)
         {
-            app = AppPulse.Shared;
+            app = GameServices.AppAnalytics;
             Log.Info("FirebaseInited");
         }
         else
@@ -60,12 +61,12 @@ public class FirebaseAnlyticsManager : Behaviour
             ApplyFetchedIntValue(DefaultValueBanner, DefaultValueAppOpen);
             return;
         }
-        AppPulse.Shared.RemoteSettings.FetchAsync(TimeSpan.Zero).ContinueOnMainThread(FetchComplete);
+        GameServices.AppAnalytics.RemoteSettings.FetchAsync(TimeSpan.Zero).ContinueOnMainThread(FetchComplete, Runtime.MainThread);
     }
 
     private void FetchComplete(Task fetchTask)
     {
-        var remoteConfig = AppPulse.Shared.RemoteSettings;
+        var remoteConfig = GameServices.AppAnalytics.RemoteSettings;
         var info = remoteConfig.LastFetch;
         if (info.Status != FetchStatus.Success)
         {
@@ -75,7 +76,7 @@ public class FirebaseAnlyticsManager : Behaviour
         }
         fetchedConfig = remoteConfig;
         fetchedInfo = info;
-        remoteConfig.ActivateAsync().ContinueOnMainThread(OnActivated);
+        remoteConfig.ActivateAsync().ContinueOnMainThread(OnActivated, Runtime.MainThread);
     }
 
     private void OnActivated(Task<bool> activation)
@@ -105,7 +106,7 @@ public class FirebaseAnlyticsManager : Behaviour
     /// <summary>One app-analytics event named <paramref name="message"/>, without parameters, then an info line.</summary>
     public void LogEvent(string message)
     {
-        AppPulse.Shared.SendEvent(message);
+        GameServices.AppAnalytics.SendEvent(message);
         Log.Info(message);
     }
 }

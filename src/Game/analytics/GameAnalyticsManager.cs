@@ -1,4 +1,5 @@
 using Velmora.Engine;
+using Velmora.Game;
 using Velmora.Services.GameAnalytics;
 
 /// <summary>Starts the game-analytics service on its first frame, online or not; its keys are the service's own settings.</summary>
@@ -6,6 +7,6 @@ public class GameAnalyticsManager : Behaviour
 {
     protected override void OnFirstFrame()
     {
-        PlayMetrics.Shared.Initialize();
+        GameServices.GameAnalytics.Initialize();
     }
 }

@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Globalization;
 using Torvane;
 using Velmora.Engine;
+using Velmora.Game;
 using Velmora.Services.GameAnalytics;
 
 /// <summary>
@@ -223,7 +224,7 @@ public class PickupHandler : Behaviour
     /// <summary>Opens the revive offer: time stops while the panel shows.</summary>
     public void ShowRevive()
     {
-        PlayMetrics.Shared.DesignEvent("revivescreen:revive:show");
+        GameServices.GameAnalytics.DesignEvent("revivescreen:revive:show");
         Clock.TimeScale = 0f;
         if (revivePanel.Exists()) revivePanel.SetActive(true);
     }

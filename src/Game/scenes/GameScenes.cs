@@ -1,4 +1,5 @@
 using Velmora.Engine;
+using Velmora.Services.Hosting;
 
 namespace Velmora.Game.Scenes;
 
@@ -6,6 +7,13 @@ namespace Velmora.Game.Scenes;
 public static class GameScenes
 {
     public const string Start = SplashScene.Name;
+
+    /// <summary>Binds the game to its run (the runtime and the SDKs its code reaches) and registers its scenes.</summary>
+    public static void Install(GameHost host)
+    {
+        GameServices.Bind(host.Runtime, host.Sdks);
+        Register(host.Runtime);
+    }
 
     public static void Register(Runtime rt)
     {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Velmora.Engine;
+using Velmora.Game;
 
 /// <summary>
 /// Shared constants, run-time flags, small name tables and a few helpers of the studio's code base.
@@ -278,7 +279,7 @@ public static partial class Constant
 
     /// <summary>True when the network is reachable, through carrier data or a local network alike.</summary>
     public static bool isInternetReachable =>
-        Runtime.Current!.Reachability.Reachability is NetworkReachability.ViaCarrier or NetworkReachability.ViaLocalArea;
+        GameServices.Runtime.Reachability.Reachability is NetworkReachability.ViaCarrier or NetworkReachability.ViaLocalArea;
 
     /// <summary>The same test as <see cref="isInternetReachable"/>.</summary>
     public static bool IsInternetReacheable => isInternetReachable;

@@ -1,3 +1,4 @@
+using Velmora.Game;
 using Velmora.Services.AppAnalytics;
 using Velmora.Services.GameAnalytics;
 
@@ -9,7 +10,7 @@ public static partial class Constant
     public static void LogDesignEvent(string eventName)
     {
         if (isAmazonBuild) return;
-        PlayMetrics.Shared.DesignEvent(eventName);
+        GameServices.GameAnalytics.DesignEvent(eventName);
     }
 
     /// <summary>
@@ -19,14 +20,14 @@ public static partial class Constant
     public static void LogProgressionEvent(ProgressionStatus status, string world, string point, string phase, int prize)
     {
         if (isAmazonBuild) return;
-        PlayMetrics.Shared.ProgressionEvent(status, world, point + currentEpisode, phase, prize);
+        GameServices.GameAnalytics.ProgressionEvent(status, world, point + currentEpisode, phase, prize);
     }
 
     /// <summary>One game-analytics resource event, unless this is the Amazon build.</summary>
     public static void LogResourceEvent(ResourceFlow flowType, string currency, float amount, string itemType, string itemId)
     {
         if (isAmazonBuild) return;
-        PlayMetrics.Shared.ResourceEvent(flowType, currency, amount, itemType, itemId);
+        GameServices.GameAnalytics.ResourceEvent(flowType, currency, amount, itemType, itemId);
     }
 
     /// <summary>Kept for the studio's other games; sends nothing.</summary>
@@ -38,7 +39,7 @@ public static partial class Constant
     public static void FirebaseLogRadsEvent(RewardedAdStatus rewardedAdStatus, string? placement, int chapter, string sub_chapter)
     {
         if (!IS_FIREBASE_INITIALIZE) return;
-        AppPulse.Shared.SendEvent(rewardedAdStatus.ToString(),
+        GameServices.AppAnalytics.SendEvent(rewardedAdStatus.ToString(),
             new EventParameter("placement", placement ?? ""),
             new EventParameter("chapter", (long)chapter),
             new EventParameter("sub_chapter", sub_chapter));
@@ -48,7 +49,7 @@ public static partial class Constant
     public static void FirebaseEarnCurrencyEvent(string currencyName, int value, string placement, string source, int chapter, string sub_chapter)
     {
         if (!IS_FIREBASE_INITIALIZE) return;
-        AppPulse.Shared.SendEvent(AppPulseNames.EarnCurrencyEvent,
+        GameServices.AppAnalytics.SendEvent(AppPulseNames.EarnCurrencyEvent,
             new EventParameter(AppPulseNames.CurrencyNameParameter, currencyName),
             new EventParameter(AppPulseNames.ValueParameter, (long)value),
             new EventParameter("placement", placement),
@@ -61,7 +62,7 @@ public static partial class Constant
     public static void FirebaseSpendCurrencyEvent(string currencyName, int value, string itemName, string placement, int chapter, string sub_chapter)
     {
         if (!IS_FIREBASE_INITIALIZE) return;
-        AppPulse.Shared.SendEvent(AppPulseNames.SpendCurrencyEvent,
+        GameServices.AppAnalytics.SendEvent(AppPulseNames.SpendCurrencyEvent,
             new EventParameter(AppPulseNames.CurrencyNameParameter, currencyName),
             new EventParameter(AppPulseNames.ValueParameter, (long)value),
             new EventParameter(AppPulseNames.ItemNameParameter, itemName),
@@ -73,7 +74,7 @@ public static partial class Constant
     public static void FirebaseLevelProgressionEvent(LevelProgressionStatus levelProgressionStatus, int chapter, string sub_chapter)
     {
         if (!IS_FIREBASE_INITIALIZE) return;
-        AppPulse.Shared.SendEvent(levelProgressionStatus.ToString(),
+        GameServices.AppAnalytics.SendEvent(levelProgressionStatus.ToString(),
             new EventParameter("chapter", (long)chapter),
             new EventParameter("sub_chapter", sub_chapter));
     }
@@ -82,7 +83,7 @@ public static partial class Constant
     public static void FirebaseLevelProgressionEvent(LevelProgressionStatus levelProgressionStatus, int chapter, string sub_chapter, int levelDuration)
     {
         if (!IS_FIREBASE_INITIALIZE) return;
-        AppPulse.Shared.SendEvent(levelProgressionStatus.ToString(),
+        GameServices.AppAnalytics.SendEvent(levelProgressionStatus.ToString(),
             new EventParameter("chapter", (long)chapter),
             new EventParameter("sub_chapter", sub_chapter),
             new EventParameter("level_duration", (long)levelDuration));

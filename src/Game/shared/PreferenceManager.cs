@@ -1,8 +1,9 @@
 using System.Globalization;
 using Velmora.Engine;
+using Velmora.Game;
 
 /// <summary>
-/// Accessors over the settings store (<see cref="Runtime.Current"/>'s <see cref="KeyValueStore"/>): one property or
+/// Accessors over the settings store (the <see cref="KeyValueStore"/> of <see cref="Velmora.Game.GameServices.Runtime"/>): one property or
 /// getter/setter pair per stored value of the studio's games, each touching one key. Getters read with a default
 /// and never write; setters write at once and never save to disk, validate or catch. A flag is an int that reads
 /// true only when it is exactly 1. The chase game's own values (coins, cars, boosters, times) do not go through
@@ -74,7 +75,7 @@ public class PreferenceManager
 
     // ------------------------------------------------------------------ store access
 
-    private static KeyValueStore Prefs => Runtime.Current!.Store;
+    private static KeyValueStore Prefs => GameServices.Runtime.Store;
 
     private static int ReadInt(string key, int defaultValue = 0) => Prefs.GetInt(key, defaultValue);
     private static void WriteInt(string key, int value) => Prefs.SetInt(key, value);
@@ -199,7 +200,7 @@ public class PreferenceManager
         set
         {
             WriteFlag(Footsteps_TutorialShown, value);
-            Runtime.Current!.Log.Info(Num(ReadInt(Footsteps_TutorialShown)));
+            GameServices.Runtime.Log.Info(Num(ReadInt(Footsteps_TutorialShown)));
         }
     }
 

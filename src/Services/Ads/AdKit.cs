@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Velmora.Engine;
 
@@ -17,16 +16,15 @@ namespace Velmora.Services.Ads;
 /// seeded fill decisions and the network reachability of the runtime (offline loads fail with "Network error.");
 /// <see cref="AdKitMode.Manual"/> answers nothing on its own: a test fires each pending callback with <see cref="Manual"/>
 /// and waits for the worker with <see cref="WaitForIdle"/>.</para>
-/// <para>Lifecycle: the host creates one per run and installs it as <see cref="Shared"/>; initialisation runs once;
+/// <para>Time: latencies are counted on the runtime's real-time clock; on a manual clock (headless, tests) the callbacks
+/// wait for the host's <see cref="RunDueCallbacks"/> before each frame, so a headless run is the same every time.</para>
+/// <para>Lifecycle: the host creates one per run; initialisation runs once;
 /// <see cref="Dispose"/> stops the worker and takes the ads off the window.</para>
 /// </summary>
 public sealed class AdKit : IDisposable
 {
     /// <summary>The adapter that serves a fill when no mediation adapter is ready.</summary>
     public const string HouseAdapterClassName = "com.velmora.adkit.mediation.HouseAdsAdapter";
-
-    private static AdKit? _shared;
-    private static readonly object SharedGate = new();
 
     internal readonly object Gate = new();
     internal readonly CallbackWorker Worker;
@@ -52,41 +50,19 @@ public sealed class AdKit : IDisposable
         Mode = mode;
         _random = new Random(Settings.Seed);
         _presentationRandom = new Random(unchecked(Settings.Seed * 31 + 7));
-        Worker = new CallbackWorker("AdKit worker", () => Runtime.Log);
+        Worker = new CallbackWorker("AdKit worker", runtime.Clock.Source, runtime.Log);
         _layer = new FullScreenAdLayer(this);
         Manual = new AdKitManual(this);
-    }
-
-    /// <summary>
-    /// The kit the game's code uses. Hosts (the desktop program, the test harness) install theirs; when none is
-    /// installed (or it was disposed, or null was set), an automatic kit with default settings over <see cref="Engine.Runtime.Current"/> is made on first use.
-    /// </summary>
-    [AllowNull]
-    public static AdKit Shared
-    {
-        get
-        {
-            lock (SharedGate)
-            {
-                if (_shared is null || _shared.IsDisposed)
-                    _shared = new AdKit(Engine.Runtime.Current ?? throw new InvalidOperationException("AdKit.Shared needs a runtime."));
-                return _shared;
-            }
-        }
-        set { lock (SharedGate) _shared = value; }
     }
 
     /// <summary>
     /// The SDK's main-thread executor: runs <paramref name="work"/> on the main thread at the start of the next frame
     /// (through the runtime's <see cref="MainThreadQueue"/>), whatever the time scale. Safe from any thread.
     /// </summary>
-    public static void RunOnMainThread(Action work)
+    public void RunOnMainThread(Action work)
     {
         ArgumentNullException.ThrowIfNull(work);
-        Runtime? rt;
-        lock (SharedGate) rt = _shared is { IsDisposed: false } s ? s.Runtime : null;
-        rt ??= Engine.Runtime.Current ?? throw new InvalidOperationException("AdKit.RunOnMainThread needs a runtime.");
-        rt.MainThread.Post(work);
+        Runtime.MainThread.Post(work);
     }
 
     public Runtime Runtime { get; }
@@ -423,6 +399,9 @@ public sealed class AdKit : IDisposable
     /// </summary>
     public bool WaitForIdle(TimeSpan? timeout = null) => Worker.WaitForIdle(timeout ?? TimeSpan.FromSeconds(10));
 
+    /// <summary>On a manual clock: runs on the worker every callback due by the clock's time now and waits for it; true when any ran.</summary>
+    public bool RunDueCallbacks() => Worker.RunDue();
+
     /// <summary>Stops the worker (pending callbacks are dropped) and takes the ads off the window at the next frame.</summary>
     public void Dispose()
     {
@@ -432,6 +411,5 @@ public sealed class AdKit : IDisposable
         BannerAd[] banners;
         lock (Gate) banners = _banners.ToArray();
         foreach (var b in banners) b.Destroy();
-        lock (SharedGate) if (_shared == this) _shared = null;
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using Velmora.Engine;
 
 namespace Velmora.Services.AppAnalytics;
@@ -11,16 +10,15 @@ namespace Velmora.Services.AppAnalytics;
 /// <para>Threads: any thread may log events or read settings. The dependency check, fetch and activation
 /// complete on the service's own worker thread (one background thread per instance, in order), never on the
 /// main thread; callers move their continuations with
-/// <see cref="MainThreadTaskExtensions.ContinueOnMainThread(Task, Action{Task}, MainThreadQueue?)"/>.
+/// <see cref="MainThreadTaskExtensions.ContinueOnMainThread(Task, Action{Task}, MainThreadQueue)"/>.
+/// The worker's latencies are counted on the runtime's real-time clock; on a manual clock they wait for the host's
+/// <see cref="RunDueCallbacks"/>, as the ads kit's do.
 /// <see cref="WaitForIdle"/> blocks until the worker has delivered everything asked for so far (tests).</para>
-/// <para>Lifecycle: the host creates one per run and installs it as <see cref="Shared"/>; <see cref="Dispose"/>
+/// <para>Lifecycle: the host creates one per run; <see cref="Dispose"/>
 /// stops the worker (pending results are dropped).</para>
 /// </summary>
 public sealed class AppPulse : IDisposable
 {
-    private static AppPulse? _shared;
-    private static readonly object SharedGate = new();
-
     private readonly Runtime _runtime;
     private readonly CallbackWorker _worker;
     private volatile bool _available;
@@ -35,34 +33,12 @@ public sealed class AppPulse : IDisposable
         _runtime = runtime;
         Journal = journal;
         Settings = settings ?? new AppPulseSettings();
-        _worker = new CallbackWorker("AppPulse worker", () => _runtime.Log);
+        _worker = new CallbackWorker("AppPulse worker", runtime.Clock.Source, runtime.Log);
         RemoteSettings = new RemoteSettings(
             dataFolder is null ? null : Path.Combine(dataFolder, RemoteSettings.FileName),
             _worker, () => _runtime.Log,
             () => _runtime.Reachability.Reachability != NetworkReachability.NotReachable,
             Settings, time ?? TimeProvider.System);
-    }
-
-    /// <summary>
-    /// The instance the game's code uses. Hosts install their own; when none is installed (or it was disposed, or null was set),
-    /// one over <see cref="Runtime.Current"/> that keeps events in memory and has no remote file is made on first use.
-    /// </summary>
-    [AllowNull]
-    public static AppPulse Shared
-    {
-        get
-        {
-            lock (SharedGate)
-            {
-                if (_shared is null || _shared.IsDisposed)
-                {
-                    var rt = Runtime.Current ?? throw new InvalidOperationException("AppPulse.Shared needs a runtime.");
-                    _shared = new AppPulse(rt, new AnalyticsJournal(null, rt.Log));
-                }
-                return _shared;
-            }
-        }
-        set { lock (SharedGate) _shared = value; }
     }
 
     public AnalyticsJournal Journal { get; }
@@ -134,6 +110,9 @@ public sealed class AppPulse : IDisposable
 
     /// <summary>Blocks until the worker has nothing left to deliver (delayed results included); false after the timeout (10 s by default).</summary>
     public bool WaitForIdle(TimeSpan? timeout = null) => _worker.WaitForIdle(timeout ?? TimeSpan.FromSeconds(10));
+
+    /// <summary>On a manual clock: runs on the worker every result due by the clock's time now and waits for it; true when any ran.</summary>
+    public bool RunDueCallbacks() => _worker.RunDue();
 
     public void Dispose() => _worker.Dispose();
 }

@@ -10,11 +10,11 @@ namespace Velmora.Services.AppAnalytics;
 /// </summary>
 public static class MainThreadTaskExtensions
 {
-    public static Task ContinueOnMainThread(this Task task, Action<Task> continuation, MainThreadQueue? queue = null)
+    public static Task ContinueOnMainThread(this Task task, Action<Task> continuation, MainThreadQueue queue)
     {
-        var q = queue ?? Runtime.Current?.MainThread ?? throw new InvalidOperationException("No runtime to continue on.");
+        ArgumentNullException.ThrowIfNull(queue);
         var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        task.ContinueWith(t => q.Post(() =>
+        task.ContinueWith(t => queue.Post(() =>
         {
             try { continuation(t); }
             catch (Exception e) { done.TrySetException(e); throw; }
@@ -23,6 +23,6 @@ public static class MainThreadTaskExtensions
         return done.Task;
     }
 
-    public static Task ContinueOnMainThread<T>(this Task<T> task, Action<Task<T>> continuation, MainThreadQueue? queue = null) =>
+    public static Task ContinueOnMainThread<T>(this Task<T> task, Action<Task<T>> continuation, MainThreadQueue queue) =>
         ((Task)task).ContinueOnMainThread(t => continuation((Task<T>)t), queue);
 }

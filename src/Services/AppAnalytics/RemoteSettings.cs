@@ -21,7 +21,7 @@ namespace Velmora.Services.AppAnalytics;
 /// <see cref="TryGetBoolean"/> reports the same failure as false.</para>
 /// <para>Threads: reads, defaults and <see cref="LastFetch"/> may be used from any thread. The tasks complete on the
 /// service's worker thread (never the main thread), and continuations attached before that run there unless the
-/// caller moves them (<see cref="MainThreadTaskExtensions.ContinueOnMainThread(Task, Action{Task}, MainThreadQueue?)"/>);
+/// caller moves them (<see cref="MainThreadTaskExtensions.ContinueOnMainThread(Task, Action{Task}, MainThreadQueue)"/>);
 /// as with any task, a continuation attached after completion runs where it is attached.</para>
 /// </summary>
 public sealed class RemoteSettings

@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using Velmora.Engine;
 
 namespace Velmora.Services.GameAnalytics;
@@ -9,37 +8,23 @@ namespace Velmora.Services.GameAnalytics;
 /// line to <c>analytics.jsonl</c>) before it returns; nothing is sent anywhere else and nothing is thrown.
 /// <para>Threads: every member may be called from any thread; events of one thread keep their order.
 /// There are no callbacks.</para>
-/// <para>Lifecycle: the host creates one over the shared journal and installs it as <see cref="Shared"/>;
+/// <para>Lifecycle: the host creates one per run over the run's journal;
 /// <see cref="Initialize"/> marks it started (and records an "init" event). Events sent before that are
 /// recorded all the same.</para>
 /// </summary>
 public sealed class PlayMetrics
 {
-    private static PlayMetrics? _shared;
-    private static readonly object SharedGate = new();
-
     private readonly object _gate = new();
     private readonly Dictionary<string, MetricsTimer> _timers = new(StringComparer.Ordinal);
     private readonly IClock _clock;
     private volatile bool _initialized;
 
     /// <param name="journal">Where events go.</param>
-    /// <param name="timerClock">Real time for the named timers (the OS clock by default).</param>
-    public PlayMetrics(AnalyticsJournal journal, IClock? timerClock = null)
+    /// <param name="timerClock">Real time for the named timers: the runtime's real-time clock.</param>
+    public PlayMetrics(AnalyticsJournal journal, IClock timerClock)
     {
         Journal = journal;
-        _clock = timerClock ?? new SystemClock();
-    }
-
-    /// <summary>
-    /// The instance the game's code uses. Hosts install their own; when none is installed, one that keeps
-    /// its events in memory only is made on first use (setting null goes back to that).
-    /// </summary>
-    [AllowNull]
-    public static PlayMetrics Shared
-    {
-        get { lock (SharedGate) return _shared ??= new PlayMetrics(new AnalyticsJournal(null, Runtime.Current?.Log)); }
-        set { lock (SharedGate) _shared = value; }
+        _clock = timerClock;
     }
 
     public AnalyticsJournal Journal { get; }

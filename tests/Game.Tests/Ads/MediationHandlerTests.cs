@@ -1,19 +1,24 @@
 using Velmora.Engine;
+using Velmora.Testing;
 
 namespace Velmora.Game.Tests.Ads;
 
 public class MediationHandlerTests : IDisposable
 {
-    private readonly Runtime _rt = new();
+    private readonly HeadlessGame _game = new();
     private readonly RecordingMediationHandler _handler;
 
     public MediationHandlerTests()
     {
         Constant.CurrLevel = 0;
-        _handler = _rt.CreateEntity("Ads").AddComponent<RecordingMediationHandler>();
+        _handler = _game.Runtime.CreateEntity("Ads").AddComponent<RecordingMediationHandler>();
     }
 
-    public void Dispose() => Constant.CurrLevel = 0;
+    public void Dispose()
+    {
+        Constant.CurrLevel = 0;
+        _game.Dispose();
+    }
 
     private void Call(string wrapper)
     {
@@ -33,10 +38,10 @@ public class MediationHandlerTests : IDisposable
     public void Created_handler_registers_and_keeps_its_object_across_loads()
     {
         Assert.Same(_handler, MediationHandler.Instance);
-        _rt.Scenes.Register("Next", _ => { });
-        _rt.Scenes.LoadNow("Next");
+        _game.Runtime.Scenes.Register("Next", _ => { });
+        _game.Runtime.Scenes.LoadNow("Next");
         Assert.True(_handler.Exists());
-        var later = _rt.CreateEntity("Ads2").AddComponent<RecordingMediationHandler>();
+        var later = _game.Runtime.CreateEntity("Ads2").AddComponent<RecordingMediationHandler>();
         Assert.Same(later, MediationHandler.Instance);
         Assert.True(_handler.Exists());
     }
@@ -78,8 +83,8 @@ public class MediationHandlerTests : IDisposable
     [InlineData(0, 0, true)]
     public void ShowAd_follows_the_stored_ads_status(int? subscription, int? ads, bool shows)
     {
-        if (subscription is { } s) _rt.Store.SetInt("Subscription", s);
-        if (ads is { } a) _rt.Store.SetInt("ADS", a);
+        if (subscription is { } s) _game.Store.SetInt("Subscription", s);
+        if (ads is { } a) _game.Store.SetInt("ADS", a);
         Assert.Equal(shows, PreferenceManager.GetAdsStatus());
         _handler.ShowAd();
         Assert.Equal(shows ? ["ShowInterstitial"] : [], _handler.Calls);

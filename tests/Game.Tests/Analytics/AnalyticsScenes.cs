@@ -47,11 +47,8 @@ public static class AnalyticsScenes
         return game;
     }
 
-    /// <summary>Enough worker round trips for the dependency check, the fetch and the activation.</summary>
-    public static void Settle(HeadlessGame game)
-    {
-        for (int i = 0; i < 6; i++) game.Settle();
-    }
+    /// <summary>Enough frames for the dependency check, the fetch and the activation (150 ms together), with their main-thread steps.</summary>
+    public static void Settle(HeadlessGame game) => game.StepSeconds(0.5);
 
     public static RecordingAdHandler AdHandler(HeadlessGame game) => game.Find("Ads")!.GetComponent<RecordingAdHandler>()!;
 

@@ -93,9 +93,10 @@ public class RemoteConfigurationTests
     public void Nothing_is_handed_on_before_the_main_thread_runs_a_frame()
     {
         using var game = new HeadlessGame(AnalyticsScenes.Register, new HeadlessGameOptions { Offline = true });
-        game.Boot(AnalyticsScenes.StartUp);
-        game.Sdks.AppAnalytics.WaitForIdle();
+        game.Boot(AnalyticsScenes.StartUp).Step();   // the reporter asks for the dependency check (20 ms)
         var handler = AnalyticsScenes.AdHandler(game);
+        game.Clock.Advance(0.05);
+        game.Sdks.AppAnalytics.WaitForIdle();
         Assert.Empty(handler.HandOffs);      // the dependency check has finished on the worker, yet nothing ran
         game.Step();
         Assert.Single(handler.HandOffs);

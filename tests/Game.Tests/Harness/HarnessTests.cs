@@ -1,4 +1,5 @@
 using Velmora.Engine;
+using Velmora.Game;
 using Velmora.Services.Ads;
 using Velmora.Testing;
 
@@ -14,7 +15,7 @@ public sealed class AdAsker : Behaviour
     protected override void OnFirstFrame()
     {
         var rt = Runtime;
-        AdKit.Shared.LoadInterstitial("test-unit", new AdRequest(), (ad, error) => rt.MainThread.Post(() =>
+        GameServices.Ads.LoadInterstitial("test-unit", new AdRequest(), (ad, error) => rt.MainThread.Post(() =>
         {
             Ad = ad;
             Error = error;

@@ -1,4 +1,5 @@
 using Velmora.Engine;
+using Velmora.Testing;
 
 namespace Velmora.Game.Tests.Shared;
 
@@ -31,7 +32,8 @@ public class ConstantTests
     [InlineData(NetworkReachability.NotReachable, false)]
     public void Internet_is_reachable_through_carrier_or_local_network(NetworkReachability reachability, bool expected)
     {
-        _ = new Runtime(new RuntimeOptions { Reachability = new FixedReachability(reachability) });
+        using var game = new HeadlessGame();
+        game.Runtime.Reachability = new FixedReachability(reachability);
         Assert.Equal(expected, Constant.isInternetReachable);
         Assert.Equal(expected, Constant.IsInternetReacheable);
     }
@@ -64,9 +66,9 @@ public class ConstantTests
     [InlineData(9, -1, true)]
     public void Minigame_unlock_effect(int? levelCount, int? effect, bool expected)
     {
-        var rt = new Runtime(new RuntimeOptions());
-        if (levelCount is { } c) rt.Store.SetInt("levelCountForUnlockMinigames", c);
-        if (effect is { } e) rt.Store.SetInt("unlockEffect", e);
+        using var game = new HeadlessGame();
+        if (levelCount is { } c) game.Store.SetInt("levelCountForUnlockMinigames", c);
+        if (effect is { } e) game.Store.SetInt("unlockEffect", e);
         Assert.Equal(expected, Constant.IsminigameUnlockEffectActive());
     }
 

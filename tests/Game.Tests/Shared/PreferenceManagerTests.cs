@@ -1,11 +1,14 @@
 using Velmora.Engine;
+using Velmora.Testing;
 
 namespace Velmora.Game.Tests.Shared;
 
-public class PreferenceManagerTests
+public sealed class PreferenceManagerTests : IDisposable
 {
-    private readonly Runtime _rt = new(new RuntimeOptions());
-    private KeyValueStore Store => _rt.Store;
+    private readonly HeadlessGame _game = new();
+    private KeyValueStore Store => _game.Store;
+
+    public void Dispose() => _game.Dispose();
 
     [Theory]
     [InlineData(null, null, true)]   // fresh install
@@ -217,8 +220,8 @@ public class PreferenceManagerTests
     {
         PreferenceManager.FootstepsTutotialShown = true;
         Assert.True(PreferenceManager.FootstepsTutotialShown);
-        Assert.Equal("1", _rt.Log.Entries[^1].Message);
-        Assert.Equal(LogLevel.Info, _rt.Log.Entries[^1].Level);
+        Assert.Equal("1", _game.Log.Entries[^1].Message);
+        Assert.Equal(LogLevel.Info, _game.Log.Entries[^1].Level);
     }
 
     [Fact]

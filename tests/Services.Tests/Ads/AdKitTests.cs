@@ -415,9 +415,8 @@ public class AdKitTests
     {
         var rt = new Runtime();
         using var kit = new AdKit(rt, new AdKitSettings(), AdKitMode.Manual);
-        AdKit.Shared = kit;
         var calls = new CallbackRecorder();
-        var t = new Thread(() => AdKit.RunOnMainThread(() => calls.Add("ran")));
+        var t = new Thread(() => kit.RunOnMainThread(() => calls.Add("ran")));
         t.Start();
         t.Join();
         Assert.Empty(calls.Names);

@@ -109,7 +109,7 @@ public class RemoteSettingsTests
         var calls = new CallbackRecorder();
 
         var check = pulse.CheckDependenciesAsync();
-        _ = check.ContinueOnMainThread(t => calls.Add(t.IsFaulted ? "faulted" : t.Result.ToString()));
+        _ = check.ContinueOnMainThread(t => calls.Add(t.IsFaulted ? "faulted" : t.Result.ToString()), rt.MainThread);
         pulse.CheckDependencies(s => calls.Add("callback " + s), e => calls.Add("callback fault"));
         Assert.True(pulse.WaitForIdle());
         Assert.Equal([faults ? "callback fault" : "callback " + configured], calls.Names);

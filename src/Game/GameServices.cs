@@ -1,0 +1,36 @@
+using Velmora.Engine;
+using Velmora.Services;
+using Velmora.Services.Ads;
+using Velmora.Services.AppAnalytics;
+using Velmora.Services.GameAnalytics;
+
+namespace Velmora.Game;
+
+/// <summary>
+/// The runtime and the stand-in SDKs this run of the game uses. The game's static code (the settings accessors, the
+/// analytics helpers of <c>Constant</c>) and its SDK calls reach them here. The host binds them once, on the main
+/// thread, before the first scene loads; a later <see cref="Bind"/> (the next test's game) replaces them.
+/// </summary>
+public static class GameServices
+{
+    private static Runtime? _runtime;
+    private static InstalledSdks? _sdks;
+
+    public static void Bind(Runtime runtime, InstalledSdks sdks)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(sdks);
+        _runtime = runtime;
+        _sdks = sdks;
+    }
+
+    public static Runtime Runtime => _runtime ?? throw Unbound();
+    public static AdKit Ads => Sdks.Ads;
+    public static PlayMetrics GameAnalytics => Sdks.GameAnalytics;
+    public static AppPulse AppAnalytics => Sdks.AppAnalytics;
+
+    private static InstalledSdks Sdks => _sdks ?? throw Unbound();
+
+    private static InvalidOperationException Unbound() =>
+        new("The game's services are not bound: the host binds them before the first scene loads.");
+}

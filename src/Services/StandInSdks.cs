@@ -8,7 +8,9 @@ namespace Velmora.Services;
 /// <summary>
 /// Makes the stand-in SDKs for a run over one runtime: the ads kit with the settings of <c>ads.json</c>, both analytics services over
 /// one journal (<c>analytics.jsonl</c>), the remote configuration over <c>remote-config.json</c>, all in
-/// the data folder given to <see cref="Install"/> (in memory only, with defaults, when it is null). Call on the main thread at start-up.
+/// the data folder given to <see cref="Install"/> (in memory only, with defaults, when it is null). Every one of them
+/// counts its time on the runtime's real-time clock (on a manual clock, a fetch's time too: see <see cref="ManualClockTime"/>);
+/// the events' timestamps in the journal are wall-clock time. Call on the main thread at start-up.
 /// </summary>
 public static class StandInSdks
 {
@@ -21,7 +23,8 @@ public static class StandInSdks
         var sdks = new InstalledSdks(
             new AdKit(runtime, adSettings, adMode),
             new PlayMetrics(journal, runtime.Clock.Source),
-            new AppPulse(runtime, journal, dataFolder, appSettings),
+            new AppPulse(runtime, journal, dataFolder, appSettings,
+                runtime.Clock.Source is ManualClock manual ? new ManualClockTime(manual) : TimeProvider.System),
             journal);
         return sdks;
     }

@@ -12,6 +12,25 @@ public class StartupTests
         new HeadlessGame(GameScenes.Register, new HeadlessGameOptions { Offline = offline }).Boot(GameScenes.Start);
 
     [Fact]
+    public void With_automatic_ads_on_the_frame_clock_the_splash_hands_over_at_the_frame_the_latencies_give()
+    {
+        using var game = new HeadlessGame(GameScenes.Register, new HeadlessGameOptions { AdsManual = false }).Boot(GameScenes.Start);
+        double initLatency = game.Ads.Settings.InitLatencyMs / 1000.0;
+
+        // The ad handler starts the SDK on the first frame; its answer is due that many seconds later on the frame
+        // clock, and reaches the main thread in the frame the clock first passes it.
+        Assert.True(game.StepUntil(() => game.Log.Contains("Proceeding with the rest of the initialization"), 600));
+        long initialised = game.Frames;
+        Assert.Equal(1 + (long)Math.Ceiling(initLatency / GameClock.HeadlessFrameStep - 1e-6), initialised);
+
+        // Then six seconds of scaled time, at one frame of 1/60 s each.
+        Assert.True(game.StepUntil(() => game.Runtime.Scenes.ActiveScene == VelmoraGameScene.Name, 600));
+        Assert.Equal(initialised + 360, game.Frames);
+        game.Step();
+        Assert.True(game.ShowsText("GARAGE"));
+    }
+
+    [Fact]
     public void The_splash_waits_for_the_ads_sdk_then_loads_the_game_scene_six_seconds_later()
     {
         using var game = Boot();

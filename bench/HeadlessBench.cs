@@ -14,7 +14,7 @@ public static class HeadlessBench
         var rt = new Runtime(new RuntimeOptions { Clock = clock, Renderer = drawLists ? new DrawListRenderer() : null });
         rt.Scenes.Register("Bench", r => BenchScene.Build(r, bodies));
         rt.Scenes.LoadNow("Bench");
-        const double step = 1.0 / 60.0;
+        const double step = GameClock.HeadlessFrameStep;
         rt.RunFrames(warmup, step, clock);
 
         GC.Collect();

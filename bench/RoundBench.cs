@@ -3,7 +3,7 @@ using System.Numerics;
 using Torvane;
 using Velmora.Engine;
 using Velmora.Game.Scenes;
-using Velmora.Services;
+using Velmora.Services.Hosting;
 
 namespace Velmora.Bench;
 
@@ -13,7 +13,6 @@ namespace Velmora.Bench;
 /// </summary>
 public static class RoundBench
 {
-    private const double FrameStep = 1.0 / 60.0;
 
     public readonly record struct PlayResult(double GameSeconds, double WallSeconds, int Rounds, int MostPursuers)
     {
@@ -157,8 +156,9 @@ public static class RoundBench
     /// <summary>The game scene on a manual clock with the stand-in services, as the headless program runs it.</summary>
     private sealed class BenchGame : IDisposable
     {
-        private readonly ManualClock _clock = new();
         private readonly string _dir;
+        private readonly GameHost _host;
+        private readonly FrameLoop _loop;
 
         public BenchGame(string dataDir)
         {
@@ -169,26 +169,23 @@ public static class RoundBench
             Zt_Car.targetPlayer = null;
             Zt_SpawnAroundObject.gameController = null;
             VelmoraGameScene.RetryFlag.isRetry = false;
-            Runtime = new Runtime(new RuntimeOptions
+            var clock = new ManualClock();
+            _host = new GameHost(new GameHostOptions
             {
-                Clock = _clock,
+                DataDir = _dir,
+                Clock = clock,
                 Renderer = new DrawListRenderer(),
-                StoreFile = new FileKeyValueFile(Path.Combine(_dir, "settings.json")),
                 Seed = 12345,
             });
-            StandInSdks.Install(Runtime, _dir);
-            GameScenes.Register(Runtime);
+            _loop = new FrameLoop(_host, new HeadlessFrameSource(clock));
+            GameScenes.Install(_host);
             Runtime.Scenes.LoadNow(VelmoraGameScene.Name);
             Step();
         }
 
-        public Runtime Runtime { get; }
+        public Runtime Runtime => _host.Runtime;
 
-        public void Step()
-        {
-            _clock.Advance(FrameStep);
-            Runtime.Step(FrameStep);
-        }
+        public void Step() => _loop.RunFrame();
 
         /// <summary>The garage button, then the garage's select button on the owned car, as clicks would.</summary>
         public void StartFromMenu()
@@ -201,6 +198,7 @@ public static class RoundBench
 
         public void Dispose()
         {
+            _host.Dispose();
             try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
         }
     }

@@ -130,11 +130,11 @@ public sealed class Runtime
 
         RunFirstFrames();
         Physics.Step(Clock.DeltaTime);
-        RunHook(HookMask.Frame, static b => b.OnFrame(), "OnFrame");
+        RunHook(HookMask.Frame, static b => b.RunFrame(), "OnFrame");
         Scheduler.Run();
         Tweens.Update();
         Animation.Update();
-        RunHook(HookMask.AfterFrame, static b => b.OnAfterFrame(), "OnAfterFrame");
+        RunHook(HookMask.AfterFrame, static b => b.RunAfterFrame(), "OnAfterFrame");
         Audio.Update();
         Draw();
         EndOfFrame();
@@ -168,7 +168,7 @@ public sealed class Runtime
             {
                 var b = snapshot[i];
                 if (!b.IsActiveAndEnabled || !b.FirstFrameDone) continue;
-                try { b.OnOverlay(painter); }
+                try { b.RunOverlay(painter); }
                 catch (Exception e) { LogHookException(b, "OnOverlay", e); }
             }
         }
@@ -214,7 +214,7 @@ public sealed class Runtime
             if (!b.IsActiveAndEnabled) { _firstFrameQueue.Add(b); continue; }
             b.QueuedForFirstFrame = false;
             b.FirstFrameDone = true;
-            try { b.OnFirstFrame(); }
+            try { b.RunFirstFrame(); }
             catch (Exception e) { LogHookException(b, "OnFirstFrame", e); }
         }
     }
@@ -249,7 +249,7 @@ public sealed class Runtime
             {
                 var b = snapshot[i];
                 if ((b.Hooks & HookMask.AppPause) == 0 || b.IsDestroyed || !b.Created) continue;
-                try { b.OnAppPause(paused); }
+                try { b.RunAppPause(paused); }
                 catch (Exception e) { LogHookException(b, "OnAppPause", e); }
             }
         }
@@ -465,7 +465,7 @@ public sealed class Runtime
         if (!c.Registered)
         {
             c.Registered = true;
-            try { c.OnRegister(); }
+            try { c.RunRegister(); }
             catch (Exception e) { Log.Exception(e, $"Exception registering {c}"); }
         }
         if (c is Behaviour beh && c.Entity.ActiveInHierarchy)
@@ -480,7 +480,7 @@ public sealed class Runtime
         if (!b.Created)
         {
             b.Created = true;
-            try { b.OnCreated(); }
+            try { b.RunCreated(); }
             catch (Exception e) { LogHookException(b, "OnCreated", e); }
         }
         if (b.IsDestroyed || !b.Entity.ActiveInHierarchy) return;
@@ -496,7 +496,7 @@ public sealed class Runtime
             b.QueuedForFirstFrame = true;
             _firstFrameQueue.Add(b);
         }
-        try { b.OnEnabled(); }
+        try { b.RunEnabled(); }
         catch (Exception e) { LogHookException(b, "OnEnabled", e); }
     }
 
@@ -504,7 +504,7 @@ public sealed class Runtime
     {
         if (!b.EnabledHookRan) return;
         b.EnabledHookRan = false;
-        try { b.OnDisabled(); }
+        try { b.RunDisabled(); }
         catch (Exception e) { LogHookException(b, "OnDisabled", e); }
     }
 
@@ -534,25 +534,7 @@ public sealed class Runtime
 
     private HookMask MaskOf(Type type)
     {
-        if (_hookMasks.TryGetValue(type, out var mask)) return mask;
-        bool Overrides(string name)
-        {
-            for (var t = type; t is not null && t != typeof(Behaviour); t = t.BaseType)
-                foreach (var m in t.GetMethods(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public |
-                                               System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly))
-                    if (m.Name == name && m.GetBaseDefinition().DeclaringType == typeof(Behaviour)) return true;
-            return false;
-        }
-        mask = HookMask.None;
-        if (Overrides(nameof(Behaviour.OnFrame))) mask |= HookMask.Frame;
-        if (Overrides(nameof(Behaviour.OnAfterFrame))) mask |= HookMask.AfterFrame;
-        if (Overrides(nameof(Behaviour.OnOverlay))) mask |= HookMask.Overlay;
-        if (Overrides(nameof(Behaviour.OnTriggerEnter)) || Overrides(nameof(Behaviour.OnTriggerStay)) || Overrides(nameof(Behaviour.OnTriggerExit)))
-            mask |= HookMask.Trigger;
-        if (Overrides(nameof(Behaviour.OnCollisionEnter)) || Overrides(nameof(Behaviour.OnCollisionStay)) || Overrides(nameof(Behaviour.OnCollisionExit)))
-            mask |= HookMask.Collision;
-        if (Overrides(nameof(Behaviour.OnAppPause))) mask |= HookMask.AppPause;
-        _hookMasks[type] = mask;
+        if (!_hookMasks.TryGetValue(type, out var mask)) _hookMasks[type] = mask = Behaviour.HooksOverriddenBy(type);
         return mask;
     }
 
@@ -619,7 +601,7 @@ public sealed class Runtime
             Scheduler.Cancel(b, null);
             if (b.Created)
             {
-                try { b.OnDestroyed(); }
+                try { b.RunDestroyed(); }
                 catch (Exception ex) { LogHookException(b, "OnDestroyed", ex); }
             }
         }
@@ -627,7 +609,7 @@ public sealed class Runtime
         if (c.Registered)
         {
             c.Registered = false;
-            try { c.OnUnregister(); }
+            try { c.RunUnregister(); }
             catch (Exception ex) { Log.Exception(ex, $"Exception unregistering {c}"); }
         }
         _needsCompaction = true;

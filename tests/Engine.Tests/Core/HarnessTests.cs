@@ -11,7 +11,7 @@ public sealed class AdAsker : Behaviour
     public AdError? Error;
     public int AnsweredOnThread;
 
-    protected internal override void OnFirstFrame()
+    protected override void OnFirstFrame()
     {
         var rt = Runtime;
         AdKit.Shared.LoadInterstitial("test-unit", new AdRequest(), (ad, error) => rt.MainThread.Post(() =>

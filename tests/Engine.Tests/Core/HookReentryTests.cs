@@ -21,10 +21,10 @@ public class HookReentryTests
             Within?.Invoke(hook);
         }
 
-        protected internal override void OnFrame() => Note("Frame");
-        protected internal override void OnAfterFrame() => Note("AfterFrame");
-        protected internal override void OnOverlay(OverlayPainter painter) => Note("Overlay");
-        protected internal override void OnAppPause(bool paused) => Note(paused ? "Paused" : "Resumed");
+        protected override void OnFrame() => Note("Frame");
+        protected override void OnAfterFrame() => Note("AfterFrame");
+        protected override void OnOverlay(OverlayPainter painter) => Note("Overlay");
+        protected override void OnAppPause(bool paused) => Note(paused ? "Paused" : "Resumed");
     }
 
     private sealed class Quiet : Behaviour

@@ -7,7 +7,7 @@ public class DesktopHostTests
 {
     private sealed class FrameCounter : Behaviour
     {
-        protected internal override void OnFrame() => Store.SetInt("FramesSeen", Store.GetInt("FramesSeen") + 1);
+        protected override void OnFrame() => Store.SetInt("FramesSeen", Store.GetInt("FramesSeen") + 1);
     }
 
     private static void RegisterCounter(Runtime rt) =>

@@ -16,7 +16,7 @@ public sealed class ShowroomDirector : Behaviour
 
     private int frame;
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         frame++;
         if (frame == 5 && hurt is not null) hurt.ChangeHealth(-0.35f * hurt.healthMax);

@@ -18,6 +18,6 @@ public abstract class AnimationPlayer : Behaviour
     /// <summary>Called by the animation step with this frame's time for this player (already chosen scaled or not).</summary>
     internal abstract void Step(float delta);
 
-    protected internal override void OnRegister() => Runtime.Animation.Add(this);
-    protected internal override void OnUnregister() => Runtime.Animation.Remove(this);
+    protected override void OnRegister() => Runtime.Animation.Add(this);
+    protected override void OnUnregister() => Runtime.Animation.Remove(this);
 }

@@ -89,12 +89,12 @@ public sealed class ClipPlayer : AnimationPlayer
 
     internal override void Step(float delta) => _playback.Advance(Entity, delta * Speed);
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         if (PlayOnCreate) Play();
     }
 
-    protected internal override void OnCloned(Component source) => _playback = ((ClipPlayer)source)._playback.CopyState();
+    protected override void OnCloned(Component source) => _playback = ((ClipPlayer)source)._playback.CopyState();
 
     private AnimationClip? Find(string clipName)
     {

@@ -84,13 +84,13 @@ public sealed class StatePlayer : AnimationPlayer
 
     internal override void Step(float delta) => _playback.Advance(Entity, delta * Speed);
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         var state = DefaultState;
         if (state is not null && CurrentState is null) Play(state);
     }
 
-    protected internal override void OnCloned(Component source)
+    protected override void OnCloned(Component source)
     {
         var original = (StatePlayer)source;
         _states = new Dictionary<string, AnimationClip>(original._states, StringComparer.Ordinal);

@@ -159,16 +159,16 @@ public sealed class AudioSource : Behaviour
 
     // ------------------------------------------------------------------ lifecycle
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         if (PlayOnCreate && Clip is not null) Play();
     }
 
-    protected internal override void OnDisabled() => Stop();
+    protected override void OnDisabled() => Stop();
 
-    protected internal override void OnRegister() => Runtime.Audio.Register(this);
+    protected override void OnRegister() => Runtime.Audio.Register(this);
 
-    protected internal override void OnUnregister()
+    protected override void OnUnregister()
     {
         Stop();
         var system = Runtime.Audio;
@@ -179,7 +179,7 @@ public sealed class AudioSource : Behaviour
         system.Unregister(this);
     }
 
-    protected internal override void OnCloned(Component source)
+    protected override void OnCloned(Component source)
     {
         // The copy has voices of its own, allocated when it first plays.
         _voice = -1;

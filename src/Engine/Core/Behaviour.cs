@@ -15,6 +15,7 @@ namespace Velmora.Engine;
 /// destruction; <see cref="OnAppPause"/> when the application is paused or resumed.</item>
 /// </list>
 /// An exception thrown by a hook is logged with the behaviour's name and the frame goes on.
+/// The hooks are protected: derived classes override them, only the runtime calls them.
 /// </summary>
 public abstract class Behaviour : Component
 {
@@ -24,21 +25,61 @@ public abstract class Behaviour : Component
     internal bool QueuedForFirstFrame;
     internal HookMask Hooks;
 
-    protected internal virtual void OnCreated() { }
-    protected internal virtual void OnEnabled() { }
-    protected internal virtual void OnDisabled() { }
-    protected internal virtual void OnFirstFrame() { }
-    protected internal virtual void OnFrame() { }
-    protected internal virtual void OnAfterFrame() { }
-    protected internal virtual void OnOverlay(OverlayPainter painter) { }
-    protected internal virtual void OnTriggerEnter(Collider other) { }
-    protected internal virtual void OnTriggerStay(Collider other) { }
-    protected internal virtual void OnTriggerExit(Collider other) { }
-    protected internal virtual void OnCollisionEnter(Collision collision) { }
-    protected internal virtual void OnCollisionStay(Collision collision) { }
-    protected internal virtual void OnCollisionExit(Collision collision) { }
-    protected internal virtual void OnDestroyed() { }
-    protected internal virtual void OnAppPause(bool paused) { }
+    protected virtual void OnCreated() { }
+    protected virtual void OnEnabled() { }
+    protected virtual void OnDisabled() { }
+    protected virtual void OnFirstFrame() { }
+    protected virtual void OnFrame() { }
+    protected virtual void OnAfterFrame() { }
+    protected virtual void OnOverlay(OverlayPainter painter) { }
+    protected virtual void OnTriggerEnter(Collider other) { }
+    protected virtual void OnTriggerStay(Collider other) { }
+    protected virtual void OnTriggerExit(Collider other) { }
+    protected virtual void OnCollisionEnter(Collision collision) { }
+    protected virtual void OnCollisionStay(Collision collision) { }
+    protected virtual void OnCollisionExit(Collision collision) { }
+    protected virtual void OnDestroyed() { }
+    protected virtual void OnAppPause(bool paused) { }
+
+    // The engine's calls into the hooks; elsewhere the hooks can only be overridden.
+    internal void RunCreated() => OnCreated();
+    internal void RunEnabled() => OnEnabled();
+    internal void RunDisabled() => OnDisabled();
+    internal void RunFirstFrame() => OnFirstFrame();
+    internal void RunFrame() => OnFrame();
+    internal void RunAfterFrame() => OnAfterFrame();
+    internal void RunOverlay(OverlayPainter painter) => OnOverlay(painter);
+    internal void RunTriggerEnter(Collider other) => OnTriggerEnter(other);
+    internal void RunTriggerStay(Collider other) => OnTriggerStay(other);
+    internal void RunTriggerExit(Collider other) => OnTriggerExit(other);
+    internal void RunCollisionEnter(Collision collision) => OnCollisionEnter(collision);
+    internal void RunCollisionStay(Collision collision) => OnCollisionStay(collision);
+    internal void RunCollisionExit(Collision collision) => OnCollisionExit(collision);
+    internal void RunDestroyed() => OnDestroyed();
+    internal void RunAppPause(bool paused) => OnAppPause(paused);
+
+    /// <summary>The per-frame, contact and pause hooks that <paramref name="type"/> (a behaviour) overrides.</summary>
+    internal static HookMask HooksOverriddenBy(Type type)
+    {
+        bool Overrides(string name)
+        {
+            for (var t = type; t is not null && t != typeof(Behaviour); t = t.BaseType)
+                foreach (var m in t.GetMethods(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public |
+                                               System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly))
+                    if (m.Name == name && m.GetBaseDefinition().DeclaringType == typeof(Behaviour)) return true;
+            return false;
+        }
+        var mask = HookMask.None;
+        if (Overrides(nameof(OnFrame))) mask |= HookMask.Frame;
+        if (Overrides(nameof(OnAfterFrame))) mask |= HookMask.AfterFrame;
+        if (Overrides(nameof(OnOverlay))) mask |= HookMask.Overlay;
+        if (Overrides(nameof(OnTriggerEnter)) || Overrides(nameof(OnTriggerStay)) || Overrides(nameof(OnTriggerExit)))
+            mask |= HookMask.Trigger;
+        if (Overrides(nameof(OnCollisionEnter)) || Overrides(nameof(OnCollisionStay)) || Overrides(nameof(OnCollisionExit)))
+            mask |= HookMask.Collision;
+        if (Overrides(nameof(OnAppPause))) mask |= HookMask.AppPause;
+        return mask;
+    }
 
     internal override void OnEnabledFlagChanged()
     {

@@ -56,14 +56,19 @@ public abstract class Component : EngineObject
     internal virtual void OnEnabledFlagChanged() { }
 
     /// <summary>Called when the component becomes part of the live scene (never for templates).</summary>
-    protected internal virtual void OnRegister() { }
+    protected virtual void OnRegister() { }
 
     /// <summary>Called when the component leaves the live scene (destroyed or unloaded).</summary>
-    protected internal virtual void OnUnregister() { }
+    protected virtual void OnUnregister() { }
 
     /// <summary>Called on the copy right after <see cref="Runtime.Instantiate"/> cloned it and re-pointed its
     /// references; reset caches and copy owned mutable state here.</summary>
-    protected internal virtual void OnCloned(Component source) { }
+    protected virtual void OnCloned(Component source) { }
+
+    // The engine's calls into the hooks; elsewhere they can only be overridden.
+    internal void RunRegister() => OnRegister();
+    internal void RunUnregister() => OnUnregister();
+    internal void RunCloned(Component source) => OnCloned(source);
 
     internal Component CloneShallow()
     {

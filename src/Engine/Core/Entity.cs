@@ -86,6 +86,7 @@ public sealed class Entity : EngineObject
         if (Destroyed) throw new InvalidOperationException($"Cannot add a component to destroyed entity '{Name}'.");
         component.Entity = this;
         ComponentList.Add(component);
+        UiEventOwnership.Claim(component);
         if (!IsTemplate) Runtime.OnComponentAdded(component);
         return component;
     }

@@ -101,8 +101,22 @@ public sealed class Runtime
 
     // ------------------------------------------------------------------ the frame
 
-    /// <summary>Runs one frame of <paramref name="unscaledDelta"/> seconds.</summary>
+    /// <summary>Runs one frame of <paramref name="unscaledDelta"/> seconds. Frames do not nest: a call from inside a
+    /// frame (a hook, a queued item, a layer) throws <see cref="InvalidOperationException"/> and the frame under way
+    /// goes on.</summary>
     public void Step(double unscaledDelta)
+    {
+        if (_inFrame)
+            throw new InvalidOperationException(
+                "Runtime.Step was called from inside a frame; frames do not nest. Post the work to the main-thread queue or do it in the next frame.");
+        _inFrame = true;
+        try { RunFrame(unscaledDelta); }
+        finally { _inFrame = false; }
+    }
+
+    private bool _inFrame;
+
+    private void RunFrame(double unscaledDelta)
     {
         Current = this;
         Clock.BeginFrame(unscaledDelta);
@@ -116,11 +130,11 @@ public sealed class Runtime
 
         RunFirstFrames();
         Physics.Step(Clock.DeltaTime);
-        RunHook(HookMask.Frame, static b => b.OnFrame(), "OnFrame");
+        RunHook(HookMask.Frame, static b => b.RunFrame(), "OnFrame");
         Scheduler.Run();
         Tweens.Update();
         Animation.Update();
-        RunHook(HookMask.AfterFrame, static b => b.OnAfterFrame(), "OnAfterFrame");
+        RunHook(HookMask.AfterFrame, static b => b.RunAfterFrame(), "OnAfterFrame");
         Audio.Update();
         Draw();
         EndOfFrame();
@@ -146,28 +160,46 @@ public sealed class Runtime
         Ui.AppendDraws(frame);
         var painter = _painter ??= new OverlayPainter(frame, Ui);
         painter.Bind(frame);
-        foreach (var b in Snapshot(_overlayHooks))
+        int count = _overlayHooks.Count;
+        var snapshot = RentSnapshot(_overlayHooks);
+        try
         {
-            if (!b.IsActiveAndEnabled || !b.FirstFrameDone) continue;
-            try { b.OnOverlay(painter); }
-            catch (Exception e) { LogHookException(b, "OnOverlay", e); }
+            for (int i = 0; i < count; i++)
+            {
+                var b = snapshot[i];
+                if (!b.IsActiveAndEnabled || !b.FirstFrameDone) continue;
+                try { b.RunOverlay(painter); }
+                catch (Exception e) { LogHookException(b, "OnOverlay", e); }
+            }
         }
+        finally { ReturnSnapshot(snapshot, count); }
         foreach (var layer in FullScreenLayers) if (layer.IsShowing) layer.Draw(painter);
         Renderer.Render(frame);
     }
 
     private OverlayPainter? _painter;
-    private Behaviour[]? _snapshot;
-    private int _snapshotCount;
 
-    private ReadOnlySpan<Behaviour> SnapshotBehaviours() => Snapshot(_behaviours);
+    // A hook pass walks a copy of its list, so that hooks may add and remove behaviours while it runs. A hook may start
+    // another pass (NotifyAppPause from OnFrame, or from OnAppPause itself), so each pass under way holds a buffer of
+    // its own: one per nesting depth, kept and reused, so that steady frames allocate nothing.
+    private readonly List<Behaviour[]> _snapshots = new();
+    private int _snapshotDepth;
 
-    private ReadOnlySpan<Behaviour> Snapshot(List<Behaviour> list)
+    /// <summary>Copies <paramref name="list"/> into the buffer of the next nesting depth; pair with <see cref="ReturnSnapshot"/>.</summary>
+    private Behaviour[] RentSnapshot(List<Behaviour> list)
     {
-        if (_snapshot is null || _snapshot.Length < list.Count) _snapshot = new Behaviour[Math.Max(64, list.Count * 2)];
-        list.CopyTo(_snapshot);
-        _snapshotCount = list.Count;
-        return _snapshot.AsSpan(0, _snapshotCount);
+        if (_snapshotDepth == _snapshots.Count) _snapshots.Add(new Behaviour[Math.Max(64, list.Count * 2)]);
+        var buffer = _snapshots[_snapshotDepth];
+        if (buffer.Length < list.Count) _snapshots[_snapshotDepth] = buffer = new Behaviour[list.Count * 2];
+        list.CopyTo(buffer);
+        _snapshotDepth++;
+        return buffer;
+    }
+
+    private void ReturnSnapshot(Behaviour[] buffer, int count)
+    {
+        Array.Clear(buffer, 0, count); // a kept buffer must not keep destroyed behaviours alive
+        _snapshotDepth--;
     }
 
     private void RunFirstFrames()
@@ -182,32 +214,46 @@ public sealed class Runtime
             if (!b.IsActiveAndEnabled) { _firstFrameQueue.Add(b); continue; }
             b.QueuedForFirstFrame = false;
             b.FirstFrameDone = true;
-            try { b.OnFirstFrame(); }
+            try { b.RunFirstFrame(); }
             catch (Exception e) { LogHookException(b, "OnFirstFrame", e); }
         }
     }
 
     private void RunHook(HookMask hook, Action<Behaviour> call, string name)
     {
-        var span = Snapshot(hook == HookMask.Frame ? _frameHooks : _afterFrameHooks);
-        for (int i = 0; i < span.Length; i++)
+        var list = hook == HookMask.Frame ? _frameHooks : _afterFrameHooks;
+        int count = list.Count;
+        var snapshot = RentSnapshot(list);
+        try
         {
-            var b = span[i];
-            if (!b.FirstFrameDone || !b.IsActiveAndEnabled) continue;
-            try { call(b); }
-            catch (Exception e) { LogHookException(b, name, e); }
+            for (int i = 0; i < count; i++)
+            {
+                var b = snapshot[i];
+                if (!b.FirstFrameDone || !b.IsActiveAndEnabled) continue;
+                try { call(b); }
+                catch (Exception e) { LogHookException(b, name, e); }
+            }
         }
+        finally { ReturnSnapshot(snapshot, count); }
     }
 
-    /// <summary>Tells every behaviour that the application was paused or resumed.</summary>
+    /// <summary>Tells every behaviour that the application was paused or resumed. Main thread only; a hook may call it
+    /// (even OnAppPause): that notice runs in full, then the pass that called it goes on where it was.</summary>
     public void NotifyAppPause(bool paused)
     {
-        foreach (var b in SnapshotBehaviours())
+        int count = _behaviours.Count;
+        var snapshot = RentSnapshot(_behaviours);
+        try
         {
-            if ((b.Hooks & HookMask.AppPause) == 0 || b.IsDestroyed || !b.Created) continue;
-            try { b.OnAppPause(paused); }
-            catch (Exception e) { LogHookException(b, "OnAppPause", e); }
+            for (int i = 0; i < count; i++)
+            {
+                var b = snapshot[i];
+                if ((b.Hooks & HookMask.AppPause) == 0 || b.IsDestroyed || !b.Created) continue;
+                try { b.RunAppPause(paused); }
+                catch (Exception e) { LogHookException(b, "OnAppPause", e); }
+            }
         }
+        finally { ReturnSnapshot(snapshot, count); }
     }
 
     internal void LogHookException(Behaviour b, string hook, Exception e) =>
@@ -419,7 +465,7 @@ public sealed class Runtime
         if (!c.Registered)
         {
             c.Registered = true;
-            try { c.OnRegister(); }
+            try { c.RunRegister(); }
             catch (Exception e) { Log.Exception(e, $"Exception registering {c}"); }
         }
         if (c is Behaviour beh && c.Entity.ActiveInHierarchy)
@@ -434,7 +480,7 @@ public sealed class Runtime
         if (!b.Created)
         {
             b.Created = true;
-            try { b.OnCreated(); }
+            try { b.RunCreated(); }
             catch (Exception e) { LogHookException(b, "OnCreated", e); }
         }
         if (b.IsDestroyed || !b.Entity.ActiveInHierarchy) return;
@@ -450,7 +496,7 @@ public sealed class Runtime
             b.QueuedForFirstFrame = true;
             _firstFrameQueue.Add(b);
         }
-        try { b.OnEnabled(); }
+        try { b.RunEnabled(); }
         catch (Exception e) { LogHookException(b, "OnEnabled", e); }
     }
 
@@ -458,7 +504,7 @@ public sealed class Runtime
     {
         if (!b.EnabledHookRan) return;
         b.EnabledHookRan = false;
-        try { b.OnDisabled(); }
+        try { b.RunDisabled(); }
         catch (Exception e) { LogHookException(b, "OnDisabled", e); }
     }
 
@@ -488,25 +534,7 @@ public sealed class Runtime
 
     private HookMask MaskOf(Type type)
     {
-        if (_hookMasks.TryGetValue(type, out var mask)) return mask;
-        bool Overrides(string name)
-        {
-            for (var t = type; t is not null && t != typeof(Behaviour); t = t.BaseType)
-                foreach (var m in t.GetMethods(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public |
-                                               System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly))
-                    if (m.Name == name && m.GetBaseDefinition().DeclaringType == typeof(Behaviour)) return true;
-            return false;
-        }
-        mask = HookMask.None;
-        if (Overrides(nameof(Behaviour.OnFrame))) mask |= HookMask.Frame;
-        if (Overrides(nameof(Behaviour.OnAfterFrame))) mask |= HookMask.AfterFrame;
-        if (Overrides(nameof(Behaviour.OnOverlay))) mask |= HookMask.Overlay;
-        if (Overrides(nameof(Behaviour.OnTriggerEnter)) || Overrides(nameof(Behaviour.OnTriggerStay)) || Overrides(nameof(Behaviour.OnTriggerExit)))
-            mask |= HookMask.Trigger;
-        if (Overrides(nameof(Behaviour.OnCollisionEnter)) || Overrides(nameof(Behaviour.OnCollisionStay)) || Overrides(nameof(Behaviour.OnCollisionExit)))
-            mask |= HookMask.Collision;
-        if (Overrides(nameof(Behaviour.OnAppPause))) mask |= HookMask.AppPause;
-        _hookMasks[type] = mask;
+        if (!_hookMasks.TryGetValue(type, out var mask)) _hookMasks[type] = mask = Behaviour.HooksOverriddenBy(type);
         return mask;
     }
 
@@ -573,7 +601,7 @@ public sealed class Runtime
             Scheduler.Cancel(b, null);
             if (b.Created)
             {
-                try { b.OnDestroyed(); }
+                try { b.RunDestroyed(); }
                 catch (Exception ex) { LogHookException(b, "OnDestroyed", ex); }
             }
         }
@@ -581,7 +609,7 @@ public sealed class Runtime
         if (c.Registered)
         {
             c.Registered = false;
-            try { c.OnUnregister(); }
+            try { c.RunUnregister(); }
             catch (Exception ex) { Log.Exception(ex, $"Exception unregistering {c}"); }
         }
         _needsCompaction = true;

@@ -24,7 +24,7 @@ internal static class TemplateCloner
         InitialiseActivity(root);
         foreach (var (src, copy) in copies)
         {
-            try { copy.OnCloned(src); }
+            try { copy.RunCloned(src); }
             catch (Exception e) { runtime.Log.Exception(e, $"Exception cloning {copy}"); }
         }
         foreach (var (_, copy) in copies) runtime.OnComponentAdded(copy);

@@ -11,7 +11,7 @@ public sealed class DemoOrbiter : Behaviour
     public float Phase;
     public float SpinPerSecond = 90f;
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         Phase += DegreesPerSecond * Clock.DeltaTime;
         float a = Phase * MathUtil.Deg2Rad;

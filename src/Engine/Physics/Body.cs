@@ -32,7 +32,7 @@ public sealed class Body : Component
         Key = 0;
     }
 
-    protected internal override void OnRegister() => Runtime.Physics.AddBody(this);
+    protected override void OnRegister() => Runtime.Physics.AddBody(this);
 
-    protected internal override void OnUnregister() => Runtime.Physics.RemoveBody(this);
+    protected override void OnUnregister() => Runtime.Physics.RemoveBody(this);
 }

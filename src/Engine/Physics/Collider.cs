@@ -131,7 +131,7 @@ public abstract class Collider : Component
         CachedBody = null;
     }
 
-    protected internal override void OnRegister() => Runtime.Physics.AddCollider(this);
+    protected override void OnRegister() => Runtime.Physics.AddCollider(this);
 
-    protected internal override void OnUnregister() => Runtime.Physics.RemoveCollider(this);
+    protected override void OnUnregister() => Runtime.Physics.RemoveCollider(this);
 }

@@ -857,18 +857,18 @@ public sealed class PhysicsWorld
                 {
                     switch (phase)
                     {
-                        case Phase.Enter: b.OnTriggerEnter(other); break;
-                        case Phase.Stay: b.OnTriggerStay(other); break;
-                        default: b.OnTriggerExit(other); break;
+                        case Phase.Enter: b.RunTriggerEnter(other); break;
+                        case Phase.Stay: b.RunTriggerStay(other); break;
+                        default: b.RunTriggerExit(other); break;
                     }
                 }
                 else
                 {
                     switch (phase)
                     {
-                        case Phase.Enter: b.OnCollisionEnter(collision); break;
-                        case Phase.Stay: b.OnCollisionStay(collision); break;
-                        default: b.OnCollisionExit(collision); break;
+                        case Phase.Enter: b.RunCollisionEnter(collision); break;
+                        case Phase.Stay: b.RunCollisionStay(collision); break;
+                        default: b.RunCollisionExit(collision); break;
                     }
                 }
             }

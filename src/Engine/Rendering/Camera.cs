@@ -103,6 +103,6 @@ public sealed class Camera : Component
         CullingMask = CullingMask,
     };
 
-    protected internal override void OnRegister() => Runtime.Rendering.Add(this);
-    protected internal override void OnUnregister() => Runtime.Rendering.Remove(this);
+    protected override void OnRegister() => Runtime.Rendering.Add(this);
+    protected override void OnUnregister() => Runtime.Rendering.Remove(this);
 }

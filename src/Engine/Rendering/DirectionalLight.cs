@@ -19,6 +19,6 @@ public sealed class DirectionalLight : Component
         Intensity = Intensity,
     };
 
-    protected internal override void OnRegister() => Runtime.Rendering.Add(this);
-    protected internal override void OnUnregister() => Runtime.Rendering.Remove(this);
+    protected override void OnRegister() => Runtime.Rendering.Add(this);
+    protected override void OnUnregister() => Runtime.Rendering.Remove(this);
 }

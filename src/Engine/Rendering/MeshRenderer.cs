@@ -84,10 +84,10 @@ public sealed class MeshRenderer : Component, IColorable
         };
     }
 
-    protected internal override void OnRegister() => Runtime.Rendering.Add(this);
-    protected internal override void OnUnregister() => Runtime.Rendering.Remove(this);
+    protected override void OnRegister() => Runtime.Rendering.Add(this);
+    protected override void OnUnregister() => Runtime.Rendering.Remove(this);
 
-    protected internal override void OnCloned(Component source)
+    protected override void OnCloned(Component source)
     {
         // The copy shares the source's material; from now on neither may change it in place.
         _ownsMaterial = false;

@@ -29,6 +29,6 @@ public sealed class SpriteRenderer : Component, IColorable
         };
     }
 
-    protected internal override void OnRegister() => Runtime.Rendering.Add(this);
-    protected internal override void OnUnregister() => Runtime.Rendering.Remove(this);
+    protected override void OnRegister() => Runtime.Rendering.Add(this);
+    protected override void OnUnregister() => Runtime.Rendering.Remove(this);
 }

@@ -27,6 +27,6 @@ public sealed class TextMesh3D : Component, IColorable
         Layer = Entity.Layer,
     };
 
-    protected internal override void OnRegister() => Runtime.Rendering.Add(this);
-    protected internal override void OnUnregister() => Runtime.Rendering.Remove(this);
+    protected override void OnRegister() => Runtime.Rendering.Add(this);
+    protected override void OnUnregister() => Runtime.Rendering.Remove(this);
 }

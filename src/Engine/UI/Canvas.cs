@@ -33,7 +33,7 @@ public sealed class Canvas : Component
         return MathF.Exp((MathF.Log(window.X / reference.X) + MathF.Log(window.Y / reference.Y)) / 2f);
     }
 
-    protected internal override void OnRegister() => Runtime.Ui.AddCanvas(this);
+    protected override void OnRegister() => Runtime.Ui.AddCanvas(this);
 
-    protected internal override void OnUnregister() => Runtime.Ui.RemoveCanvas(this);
+    protected override void OnUnregister() => Runtime.Ui.RemoveCanvas(this);
 }

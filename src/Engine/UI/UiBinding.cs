@@ -17,12 +17,13 @@ public sealed class UiBinding
     /// <summary>Passed to the method; when null, the event's own value (a slider's) is passed, if any.</summary>
     public object? Argument;
 
-    internal void Invoke(object? eventValue)
+    /// <summary>Calls the method; <paramref name="log"/> (the runtime's of the event's owner) hears of a missing target.</summary>
+    internal void Invoke(object? eventValue, GameLog? log)
     {
         var target = Target;
         if (!target.Exists())
         {
-            Runtime.Current?.Log.Warning($"A UI binding to '{Method}' has no live target");
+            (log ?? target?.Entity?.Runtime.Log)?.Warning($"A UI binding to '{Method}' has no live target");
             return;
         }
         var argument = Argument ?? eventValue;

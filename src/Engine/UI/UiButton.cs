@@ -80,24 +80,24 @@ public sealed class UiButton : Behaviour, IPointerDownHandler, IPointerUpHandler
             : NormalTint;
     }
 
-    protected internal override void OnRegister() => Runtime.Ui.AddButton(this);
+    protected override void OnRegister() => Runtime.Ui.AddButton(this);
 
-    protected internal override void OnUnregister()
+    protected override void OnUnregister()
     {
         Runtime.Ui.RemoveButton(this);
         if (_tinted is not null) _tinted.StateTint = Color.White;
     }
 
-    protected internal override void OnEnabled() => RefreshTint();
+    protected override void OnEnabled() => RefreshTint();
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         IsPressed = false;
         ShortcutHeld = false;
         RefreshTint();
     }
 
-    protected internal override void OnCloned(Component source)
+    protected override void OnCloned(Component source)
     {
         IsPressed = false;
         ShortcutHeld = false;

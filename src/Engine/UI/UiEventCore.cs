@@ -6,12 +6,21 @@ namespace Velmora.Engine;
 /// What the UI events share: stored bindings by method name, which copies of the owner keep, and code listeners,
 /// which copies do not get. Listeners added or removed while the event fires take effect from the next time.
 /// An exception in one call is logged and the others still run. Main thread only.
+/// <para>An event held by a component (in a field or an auto-property) belongs to that component from when it is added
+/// to its entity, and a copy's events to the copy: what they log goes to that entity's runtime. An event that belongs to
+/// no component logs a binding's faults to the binding target's runtime, if it has one, and nothing else.</para>
 /// </summary>
 [Serializable]
 public abstract class UiEventCore<TListener> where TListener : Delegate
 {
     private List<UiBinding> _bindings = new();
     private List<TListener> _listeners = new();
+
+    /// <summary>The component the event belongs to; set when the component joins its entity, re-pointed in a copy.</summary>
+    internal Component? Owner;
+
+    /// <summary>The log of the owner's runtime, or null while the event belongs to no component.</summary>
+    internal GameLog? OwnerLog => Owner?.Entity?.Runtime.Log;
 
     public IReadOnlyList<UiBinding> Bindings => _bindings;
     public int ListenerCount => _listeners.Count;
@@ -46,7 +55,7 @@ public abstract class UiEventCore<TListener> where TListener : Delegate
         if (nb == 0) return;
         var bindings = ArrayPool<UiBinding>.Shared.Rent(nb);
         _bindings.CopyTo(bindings);
-        try { for (int i = 0; i < nb; i++) bindings[i].Invoke(value); }
+        try { for (int i = 0; i < nb; i++) bindings[i].Invoke(value, OwnerLog); }
         finally { Array.Clear(bindings, 0, nb); ArrayPool<UiBinding>.Shared.Return(bindings); }
     }
 
@@ -67,5 +76,6 @@ public abstract class UiEventCore<TListener> where TListener : Delegate
         ArrayPool<TListener>.Shared.Return(listeners);
     }
 
-    protected static void LogListenerFailure(Exception e) => Runtime.Current?.Log.Exception(e, "Exception in a UI listener");
+    /// <summary>Logs a listener's exception to the owner's runtime.</summary>
+    protected void LogListenerFailure(Exception e) => OwnerLog?.Exception(e, "Exception in a UI listener");
 }

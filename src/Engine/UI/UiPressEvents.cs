@@ -31,15 +31,15 @@ public sealed class UiPressEvents : Behaviour, IPointerDownHandler, IPointerUpHa
 
     public void OnPointerUp(PointerEvent e) => Release();
 
-    protected internal override void OnDisabled() => Release();
+    protected override void OnDisabled() => Release();
 
     // A canvas switched off takes no more pointer events, so the release would never come.
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (IsHeld && _canvas is not null && !_canvas.IsActiveAndEnabled) Release();
     }
 
-    protected internal override void OnCloned(Component source)
+    protected override void OnCloned(Component source)
     {
         IsHeld = false;
         _canvas = null;

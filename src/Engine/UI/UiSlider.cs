@@ -84,7 +84,7 @@ public sealed class UiSlider : Behaviour, IPointerDownHandler, IDragHandler
         }
     }
 
-    protected internal override void OnEnabled() => UpdateVisuals();
+    protected override void OnEnabled() => UpdateVisuals();
 
-    protected internal override void OnCloned(Component source) => OnValueChanged.RemoveAllListeners();
+    protected override void OnCloned(Component source) => OnValueChanged.RemoveAllListeners();
 }

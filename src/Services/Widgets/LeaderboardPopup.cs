@@ -102,7 +102,7 @@ public sealed class LeaderboardPopup : Behaviour
         Start(Phase.Hiding, null);
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (_phase == Phase.Idle) return;
         _progress += Duration > 0f ? Clock.UnscaledDeltaTime / Duration : 1f;
@@ -292,7 +292,7 @@ public sealed class LeaderboardPopup : Behaviour
         return cell.AddComponent<UiLabel>(l => { l.FontSize = 60f; l.Align = align; l.RaycastTarget = false; });
     }
 
-    protected internal override void OnCloned(Component source)
+    protected override void OnCloned(Component source)
     {
         _entries.Clear();
         _phase = Phase.Idle;

@@ -70,21 +70,21 @@ public sealed class SteeringWheel : Behaviour, IPointerDownHandler, IDragHandler
         IsHeld = false;
     }
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         var image = GetComponent<UiImage>();
         if (image is not null && image.Texture is null) image.Texture = WheelTexture;
         ApplyRotation();
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (!IsHeld && Angle != 0f)
             Angle = MathUtil.MoveTowards(Angle, 0f, ReturnSpeed * Clock.UnscaledDeltaTime);
         ApplyRotation();
     }
 
-    protected internal override void OnDisabled() => IsHeld = false;
+    protected override void OnDisabled() => IsHeld = false;
 
     private void Follow(Vector2 pointer)
     {

@@ -9,14 +9,14 @@ public class HookPassTests
     {
         public Journal Journal = new();
         public string Label = "";
-        protected internal override void OnFrame() => Journal.Add(Label + ".Frame");
+        protected override void OnFrame() => Journal.Add(Label + ".Frame");
     }
 
     private sealed class AfterOnly : Behaviour
     {
         public Journal Journal = new();
         public string Label = "";
-        protected internal override void OnAfterFrame() => Journal.Add(Label + ".AfterFrame");
+        protected override void OnAfterFrame() => Journal.Add(Label + ".AfterFrame");
     }
 
     private sealed class Quiet : Behaviour

@@ -16,15 +16,15 @@ public sealed class HookRecorder : Behaviour
 
     private void Note(string hook) => Journal.Add($"{Label}.{hook}");
 
-    protected internal override void OnCreated() => Note("Created");
-    protected internal override void OnEnabled() => Note("Enabled");
-    protected internal override void OnDisabled() => Note("Disabled");
-    protected internal override void OnFirstFrame() => Note("FirstFrame");
-    protected internal override void OnFrame()
+    protected override void OnCreated() => Note("Created");
+    protected override void OnEnabled() => Note("Enabled");
+    protected override void OnDisabled() => Note("Disabled");
+    protected override void OnFirstFrame() => Note("FirstFrame");
+    protected override void OnFrame()
     {
         Note("Frame");
         OnFrameAction?.Invoke(this);
     }
-    protected internal override void OnAfterFrame() => Note("AfterFrame");
-    protected internal override void OnDestroyed() => Note("Destroyed");
+    protected override void OnAfterFrame() => Note("AfterFrame");
+    protected override void OnDestroyed() => Note("Destroyed");
 }

@@ -20,7 +20,7 @@ public sealed class CarParts : Behaviour
     public int[] Numbers = Array.Empty<int>();
     public int CreatedCount;
 
-    protected internal override void OnCreated() => CreatedCount++;
+    protected override void OnCreated() => CreatedCount++;
 }
 
 public class InstantiateTests

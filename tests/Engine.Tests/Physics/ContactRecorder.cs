@@ -8,12 +8,12 @@ public sealed class ContactRecorder : Behaviour
     public readonly List<string> Events = new();
     public readonly List<(string Hook, Collider Other, Entity OtherEntity, Body? OtherBody, Vector3 Point, Vector3 RelativeVelocity)> Collisions = new();
 
-    protected internal override void OnTriggerEnter(Collider other) => Events.Add("TriggerEnter:" + other.Name);
-    protected internal override void OnTriggerStay(Collider other) => Events.Add("TriggerStay:" + other.Name);
-    protected internal override void OnTriggerExit(Collider other) => Events.Add("TriggerExit:" + other.Name);
-    protected internal override void OnCollisionEnter(Collision c) => Record("CollisionEnter", c);
-    protected internal override void OnCollisionStay(Collision c) => Record("CollisionStay", c);
-    protected internal override void OnCollisionExit(Collision c) => Record("CollisionExit", c);
+    protected override void OnTriggerEnter(Collider other) => Events.Add("TriggerEnter:" + other.Name);
+    protected override void OnTriggerStay(Collider other) => Events.Add("TriggerStay:" + other.Name);
+    protected override void OnTriggerExit(Collider other) => Events.Add("TriggerExit:" + other.Name);
+    protected override void OnCollisionEnter(Collision c) => Record("CollisionEnter", c);
+    protected override void OnCollisionStay(Collision c) => Record("CollisionStay", c);
+    protected override void OnCollisionExit(Collision c) => Record("CollisionExit", c);
 
     private void Record(string hook, Collision c)
     {

@@ -6,15 +6,15 @@ public sealed class PairTracker : Behaviour
     public readonly HashSet<long> Touching = new();
     public List<string> Faults = null!;
 
-    protected internal override void OnTriggerEnter(Collider other) => Enter(other);
-    protected internal override void OnTriggerStay(Collider other) => Stay(other);
-    protected internal override void OnTriggerExit(Collider other) => Exit(other);
-    protected internal override void OnCollisionEnter(Collision c) => Enter(c.Collider);
-    protected internal override void OnCollisionStay(Collision c) => Stay(c.Collider);
-    protected internal override void OnCollisionExit(Collision c) => Exit(c.Collider);
+    protected override void OnTriggerEnter(Collider other) => Enter(other);
+    protected override void OnTriggerStay(Collider other) => Stay(other);
+    protected override void OnTriggerExit(Collider other) => Exit(other);
+    protected override void OnCollisionEnter(Collision c) => Enter(c.Collider);
+    protected override void OnCollisionStay(Collision c) => Stay(c.Collider);
+    protected override void OnCollisionExit(Collision c) => Exit(c.Collider);
 
     // An inactive entity hears no exits, so it forgets what it touched, as game code would.
-    protected internal override void OnDisabled() => Touching.Clear();
+    protected override void OnDisabled() => Touching.Clear();
 
     private void Enter(Collider other)
     {

@@ -134,19 +134,19 @@ public class PhysicsStepTests
     private sealed class OrderRecorder : Behaviour
     {
         public readonly List<string> Calls = new();
-        protected internal override void OnFirstFrame() => Calls.Add("FirstFrame");
-        protected internal override void OnTriggerEnter(Collider other) => Calls.Add("TriggerEnter");
-        protected internal override void OnFrame() => Calls.Add("Frame");
+        protected override void OnFirstFrame() => Calls.Add("FirstFrame");
+        protected override void OnTriggerEnter(Collider other) => Calls.Add("TriggerEnter");
+        protected override void OnFrame() => Calls.Add("Frame");
     }
 
     private sealed class ContactCounter : Behaviour
     {
         public int Count;
-        protected internal override void OnTriggerEnter(Collider other) => Count++;
-        protected internal override void OnTriggerStay(Collider other) => Count++;
-        protected internal override void OnTriggerExit(Collider other) => Count++;
-        protected internal override void OnCollisionEnter(Collision collision) => Count++;
-        protected internal override void OnCollisionStay(Collision collision) => Count++;
-        protected internal override void OnCollisionExit(Collision collision) => Count++;
+        protected override void OnTriggerEnter(Collider other) => Count++;
+        protected override void OnTriggerStay(Collider other) => Count++;
+        protected override void OnTriggerExit(Collider other) => Count++;
+        protected override void OnCollisionEnter(Collision collision) => Count++;
+        protected override void OnCollisionStay(Collision collision) => Count++;
+        protected override void OnCollisionExit(Collision collision) => Count++;
     }
 }

@@ -333,11 +333,11 @@ public class PhysicsTriggerTests
 
     private sealed class LoadOnEnter : Behaviour
     {
-        protected internal override void OnTriggerEnter(Collider other) => Runtime.Scenes.LoadNow("Level");
+        protected override void OnTriggerEnter(Collider other) => Runtime.Scenes.LoadNow("Level");
     }
 
     private sealed class ThrowingOnEnter : Behaviour
     {
-        protected internal override void OnTriggerEnter(Collider other) => throw new InvalidOperationException("boom");
+        protected override void OnTriggerEnter(Collider other) => throw new InvalidOperationException("boom");
     }
 }

@@ -7,7 +7,7 @@ internal sealed class TweenMaker : Behaviour
 {
     public Func<Tween>? Make;
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         Make?.Invoke();
         Make = null;

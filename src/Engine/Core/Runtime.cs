@@ -27,10 +27,6 @@ public sealed class Runtime
     private int _deferDepth;
     private bool _needsCompaction;
 
-    /// <summary>The runtime most recently created; static game code (stored-settings accessors, SDK
-    /// callbacks posting to the main thread) reaches the engine through it.</summary>
-    public static Runtime? Current { get; private set; }
-
     public Runtime(RuntimeOptions? options = null)
     {
         options ??= new RuntimeOptions();
@@ -60,7 +56,6 @@ public sealed class Runtime
         Animation = new AnimationSystem(this);
         Audio = new AudioSystem(this, options.Audio ?? new NullAudioOutput(options.Clock));
         Rendering = new RenderSystem(this);
-        Current = this;
     }
 
     public GameClock Clock { get; }
@@ -118,7 +113,6 @@ public sealed class Runtime
 
     private void RunFrame(double unscaledDelta)
     {
-        Current = this;
         Clock.BeginFrame(unscaledDelta);
 
         MainThread.Drain();

@@ -166,11 +166,7 @@ public sealed class PhysicsWorld
         _owners[c.Proxy] = default;
         _freeProxies.Push(c.Proxy);
         c.Proxy = -1;
-        int last = _colliders.Count - 1;
-        var moved = _colliders[last];
-        _colliders[c.Slot] = moved;
-        moved.Slot = c.Slot;
-        _colliders.RemoveAt(last);
+        if (SwapRemove.At(_colliders, c.Slot) is { } moved) moved.Slot = c.Slot;
         c.Slot = -1;
         c.InWorld = false;
         c.Transform.PhysicsWatchers--;
@@ -188,11 +184,7 @@ public sealed class PhysicsWorld
     internal void RemoveBody(Body b)
     {
         if (b.Slot < 0) return;
-        int last = _bodies.Count - 1;
-        var moved = _bodies[last];
-        _bodies[b.Slot] = moved;
-        moved.Slot = b.Slot;
-        _bodies.RemoveAt(last);
+        if (SwapRemove.At(_bodies, b.Slot) is { } moved) moved.Slot = b.Slot;
         b.Slot = -1;
         RefreshBodiesBelow(b.Transform); // b is destroyed by now, so they find the next body up, if any
     }
@@ -554,11 +546,7 @@ public sealed class PhysicsWorld
     private void RemoveFromLarge(Collider c)
     {
         _proxies[c.Proxy].Large = false;
-        int last = _large.Count - 1;
-        var moved = _large[last];
-        _large[c.LargeSlot] = moved;
-        moved.LargeSlot = c.LargeSlot;
-        _large.RemoveAt(last);
+        if (SwapRemove.At(_large, c.LargeSlot) is { } moved) moved.LargeSlot = c.LargeSlot;
         c.LargeSlot = -1;
     }
 

@@ -1,0 +1,576 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
+namespace Velmora.Engine;
+
+/// <summary>
+/// The broad phase of the physics world: one proxy per collider in the world (its padded box, body key and world
+/// shape, in dense arrays), and a grid of square cells on x/z that lists each proxy in the cells its box covers;
+/// a box too big or unbounded for the grid goes to a list of large colliders, tested against everything.
+/// <para>A collider is listed where it was when last placed: the world places it again after each refresh, so
+/// the pair search and the queries are as current as the last flush of moved colliders. <see cref="FindPairs"/>
+/// reports each touching pair once. The occupied-cell extents may be loose, never too tight. Moving a collider
+/// within the cells it already has, and the pair search itself, allocate nothing.</para>
+/// <para>Threads: main thread only.</para>
+/// </summary>
+internal sealed class BroadPhaseGrid
+{
+    /// <summary>A collider whose box covers more grid cells than this is tested against everything instead.</summary>
+    private const int LargeCellLimit = 64;
+
+    /// <summary>The cell table is at least 2^6 slots on each axis, so the (at most 64) cells of one collider
+    /// never share a slot.</summary>
+    private const int MinTableBits = 6;
+
+    private readonly ContactDispatcher _contacts;
+    private readonly List<Collider> _large = new();
+
+    // Every collider has a proxy slot; what the pair and ray tests read is kept in dense arrays indexed by it
+    // (box, cells, ids, world shape, and the collider and its entity for the final checks), so that most
+    // candidates never touch a collider object.
+    private ColliderProxy[] _proxies = new ColliderProxy[64];
+    private WorldShape[] _shapes = new WorldShape[64];
+    private ProxyOwner[] _owners = new ProxyOwner[64];
+    private int _proxyCount;
+    private readonly Stack<int> _freeProxies = new();
+
+    // The grid: cells of _cellSize on x/z, mapped onto a table of 2^bits x 2^bits slots that wraps round (a
+    // cell (x, z) lives in slot (x mod width, z mod depth)). The table grows to cover the occupied cells; when
+    // they spread wider than it may grow, far cells share slots, which only adds candidates that the box test
+    // drops. A slot lists one entry per collider overlapping its cell, with copies of the collider's box (on x
+    // and z) and body key.
+    private GridCell[] _cells = Array.Empty<GridCell>();
+    private int _tableBitsX, _tableBitsZ, _maskX, _maskZ;
+    private int _occupiedSlots;
+    private GridEntry[] _spill = new GridEntry[64]; // blocks of 1, 2, 4 ... entries, one per crowded slot
+    private int _spillHighWater;
+    private readonly int[] _freeSpill = new int[31]; // per size class, first free block (linked through its Proxy)
+    private int _liveEntries;
+    private int _gridProxies; // proxies listed in the grid
+    private float _cellSize = 4f;
+    private float _invCellSize = 0.25f;
+    private int _minCx, _minCz, _maxCx, _maxCz; // bounds of the occupied cells (may be loose, never too tight)
+    private bool _extentsLoose;
+
+    /// <summary>A grid that reports the touching pairs its search finds to <paramref name="contacts"/>.</summary>
+    public BroadPhaseGrid(ContactDispatcher contacts)
+    {
+        _contacts = contacts;
+        Array.Fill(_freeSpill, -1);
+    }
+
+    // ----- what the queries read (valid until the next change to the grid)
+
+    /// <summary>The proxies by slot; those from <see cref="ProxyCount"/> on are unused, free ones have Id 0.</summary>
+    public ColliderProxy[] Proxies => _proxies;
+
+    /// <summary>The world shape of each proxy's collider, as of its last refresh.</summary>
+    public WorldShape[] Shapes => _shapes;
+
+    public ProxyOwner[] Owners => _owners;
+
+    /// <summary>Proxy slots ever handed out (free ones included).</summary>
+    public int ProxyCount => _proxyCount;
+
+    /// <summary>The colliders too big for the grid.</summary>
+    public List<Collider> Large => _large;
+
+    /// <summary>The slot table; a cell (x, z) is listed in slot <see cref="SlotOf"/>(x, z).</summary>
+    public GridCell[] Cells => _cells;
+
+    /// <summary>The pool holding the entries of crowded slots after their first two.</summary>
+    public GridEntry[] Spill => _spill;
+
+    /// <summary>Proxies listed in the grid (not the large ones).</summary>
+    public int GridProxies => _gridProxies;
+
+    /// <summary>Slots that list at least one entry.</summary>
+    public int OccupiedSlots => _occupiedSlots;
+
+    public float CellSize => _cellSize;
+
+    /// <summary>The block of occupied cells (may be loose, never too tight).</summary>
+    public int MinCx => _minCx;
+    public int MinCz => _minCz;
+    public int MaxCx => _maxCx;
+    public int MaxCz => _maxCz;
+
+    // ----- proxies
+
+    /// <summary>Gives the collider (its physics id set) a proxy, with no shape and no body yet, and returns it.</summary>
+    public int AddProxy(Collider c)
+    {
+        int proxy;
+        if (_freeProxies.Count > 0) proxy = _freeProxies.Pop();
+        else
+        {
+            if (_proxyCount == _proxies.Length)
+            {
+                int size = _proxies.Length * 2;
+                Array.Resize(ref _proxies, size);
+                Array.Resize(ref _shapes, size);
+                Array.Resize(ref _owners, size);
+            }
+            proxy = _proxyCount++;
+        }
+        _proxies[proxy] = new ColliderProxy { Id = c.PhysicsId };
+        _shapes[proxy] = default;
+        _owners[proxy] = new ProxyOwner { Collider = c, Entity = c.Entity };
+        return proxy;
+    }
+
+    /// <summary>Frees the proxy of a collider that is no longer placed.</summary>
+    public void RemoveProxy(int proxy)
+    {
+        _proxies[proxy] = default;
+        _shapes[proxy] = default;
+        _owners[proxy] = default;
+        _freeProxies.Push(proxy);
+    }
+
+    public void SetShape(int proxy, in WorldShape shape) => _shapes[proxy] = shape;
+
+    /// <summary>Records the body key of a proxy (0 for none), in its grid entries too.</summary>
+    public void SetBodyKey(int proxy, int key)
+    {
+        ref var p = ref _proxies[proxy];
+        if (p.BodyKey == key) return;
+        p.BodyKey = key;
+        if (p.InGrid)
+            for (int x = p.MinCx; x <= p.MaxCx; x++)
+                for (int z = p.MinCz; z <= p.MaxCz; z++)
+                    EntryOf(SlotOf(x, z), proxy).BodyKey = key;
+    }
+
+    /// <summary>Lists every collider of <paramref name="colliders"/> afresh in cells of a new size.</summary>
+    public void ChangeCellSize(float cellSize, List<Collider> colliders)
+    {
+        foreach (var c in colliders) Unplace(c);
+        _cellSize = cellSize;
+        _invCellSize = 1f / cellSize;
+        _cells = Array.Empty<GridCell>(); // sized afresh for the new cells
+        foreach (var c in colliders) Place(c);
+    }
+
+    /// <summary>Shrinks the occupied-cell extents back to the cells in use when removals left them loose.</summary>
+    public void TightenExtents()
+    {
+        if (_extentsLoose) RecomputeExtents();
+    }
+
+    // ----- grid
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public int CellOf(float v)
+    {
+        double f = Math.Floor((double)v * _invCellSize);
+        return (int)Math.Clamp(f, -1_000_000_000d, 1_000_000_000d);
+    }
+
+    public int SlotOf(int cx, int cz) => ((cx & _maskX) << _tableBitsZ) | (cz & _maskZ);
+
+    /// <summary>Puts the collider in the grid cells its box covers (moving it only when they changed), or in the large list.</summary>
+    public void Place(Collider c)
+    {
+        int proxy = c.Proxy;
+        ref var p = ref _proxies[proxy];
+        var b = c.WorldBounds;
+        var min = b.Min;
+        var max = b.Max;
+        bool large = !(float.IsFinite(min.X) && float.IsFinite(min.Y) && float.IsFinite(min.Z) &&
+                       float.IsFinite(max.X) && float.IsFinite(max.Y) && float.IsFinite(max.Z));
+        if (large)
+        {
+            p.Min = new Vector3(float.NegativeInfinity);
+            p.Max = new Vector3(float.PositiveInfinity);
+        }
+        else
+        {
+            var abs = Vector3.Max(Vector3.Abs(min), Vector3.Abs(max));
+            float pad = 1e-4f + 1e-6f * MathF.Max(abs.X, MathF.Max(abs.Y, abs.Z));
+            p.Min = min - new Vector3(pad);
+            p.Max = max + new Vector3(pad);
+        }
+        int minCx = 0, minCz = 0, maxCx = 0, maxCz = 0;
+        if (!large)
+        {
+            minCx = CellOf(p.Min.X);
+            minCz = CellOf(p.Min.Z);
+            maxCx = CellOf(p.Max.X);
+            maxCz = CellOf(p.Max.Z);
+            large = (long)(maxCx - minCx + 1) * (maxCz - minCz + 1) > LargeCellLimit;
+        }
+        if (large)
+        {
+            if (p.InGrid) RemoveFromGrid(proxy);
+            if (c.LargeSlot < 0)
+            {
+                c.LargeSlot = _large.Count;
+                _large.Add(c);
+                p.Large = true;
+            }
+            return;
+        }
+        if (c.LargeSlot >= 0) RemoveFromLarge(c);
+        if (p.InGrid)
+        {
+            if (p.MinCx == minCx && p.MinCz == minCz && p.MaxCx == maxCx && p.MaxCz == maxCz)
+            {
+                // Same cells: only the box copies in its entries change.
+                for (int x = minCx; x <= maxCx; x++)
+                    for (int z = minCz; z <= maxCz; z++)
+                    {
+                        ref var e = ref EntryOf(SlotOf(x, z), proxy);
+                        e.MinX = p.Min.X;
+                        e.MinZ = p.Min.Z;
+                        e.MaxX = p.Max.X;
+                        e.MaxZ = p.Max.Z;
+                    }
+                return;
+            }
+            RemoveFromGrid(proxy);
+        }
+        p.MinCx = minCx;
+        p.MinCz = minCz;
+        p.MaxCx = maxCx;
+        p.MaxCz = maxCz;
+        AddToGrid(proxy);
+    }
+
+    /// <summary>Takes the collider out of its grid cells or the large list.</summary>
+    public void Unplace(Collider c)
+    {
+        if (_proxies[c.Proxy].InGrid) RemoveFromGrid(c.Proxy);
+        if (c.LargeSlot >= 0) RemoveFromLarge(c);
+    }
+
+    /// <summary>Lists the proxy in the cells of its range (set by the caller), growing the table when it may.</summary>
+    private void AddToGrid(int proxy)
+    {
+        ref var p = ref _proxies[proxy];
+        p.InGrid = true;
+        if (_gridProxies++ == 0)
+        {
+            (_minCx, _minCz, _maxCx, _maxCz) = (p.MinCx, p.MinCz, p.MaxCx, p.MaxCz);
+            _extentsLoose = false;
+        }
+        else
+        {
+            if (p.MinCx < _minCx) _minCx = p.MinCx;
+            if (p.MinCz < _minCz) _minCz = p.MinCz;
+            if (p.MaxCx > _maxCx) _maxCx = p.MaxCx;
+            if (p.MaxCz > _maxCz) _maxCz = p.MaxCz;
+        }
+        // Grow the table when the occupied cells no longer fit it (when the room allowed permits).
+        if ((_cells.Length == 0 || (long)_maxCx - _minCx >= 1L << _tableBitsX || (long)_maxCz - _minCz >= 1L << _tableBitsZ) &&
+            ResizeTable()) return; // the rebuild listed it too
+        ListInCells(proxy);
+    }
+
+    private void RemoveFromGrid(int proxy)
+    {
+        ref var p = ref _proxies[proxy];
+        for (int x = p.MinCx; x <= p.MaxCx; x++)
+            for (int z = p.MinCz; z <= p.MaxCz; z++)
+                RemoveEntry(SlotOf(x, z), proxy);
+        p.InGrid = false;
+        _gridProxies--;
+        if (p.MinCx == _minCx || p.MaxCx == _maxCx || p.MinCz == _minCz || p.MaxCz == _maxCz) _extentsLoose = true;
+    }
+
+    /// <summary>Adds an entry for the proxy to every cell of its range.</summary>
+    private void ListInCells(int proxy)
+    {
+        ref var p = ref _proxies[proxy];
+        var entry = new GridEntry { MinX = p.Min.X, MinZ = p.Min.Z, MaxX = p.Max.X, MaxZ = p.Max.Z, Proxy = proxy, BodyKey = p.BodyKey };
+        for (int x = p.MinCx; x <= p.MaxCx; x++)
+            for (int z = p.MinCz; z <= p.MaxCz; z++)
+                AddEntry(SlotOf(x, z), entry);
+    }
+
+    private void AddEntry(int slot, in GridEntry entry)
+    {
+        ref var cell = ref _cells[slot];
+        _liveEntries++;
+        int count = cell.Count++;
+        if (count == 0)
+        {
+            cell.First = entry;
+            _occupiedSlots++;
+            return;
+        }
+        if (count == 1)
+        {
+            cell.Second = entry;
+            return;
+        }
+        int spilled = count - 2;
+        if (spilled == 0) cell.Spill = AllocSpill(1);
+        else if (BitOperations.IsPow2(spilled)) cell.Spill = MoveSpill(cell.Spill, spilled, spilled * 2, spilled);
+        _spill[cell.Spill + spilled] = entry;
+    }
+
+    private void RemoveEntry(int slot, int proxy)
+    {
+        ref var cell = ref _cells[slot];
+        int i = IndexOf(ref cell, proxy);
+        if (i < 0) return;
+        int last = cell.Count - 1;
+        if (i != last) EntryAt(ref cell, i) = EntryAt(ref cell, last);
+        cell.Count = last;
+        _liveEntries--;
+        if (last == 0) _occupiedSlots--;
+        int spilled = last - 2; // entries left in the spill block
+        if (spilled == 0) FreeSpill(cell.Spill, 1);
+        else if (spilled > 0 && BitOperations.IsPow2(spilled)) cell.Spill = MoveSpill(cell.Spill, spilled * 2, spilled, spilled);
+    }
+
+    /// <summary>Moves the first <paramref name="keep"/> entries of a spill block into a new block of another size.</summary>
+    private int MoveSpill(int block, int fromCapacity, int toCapacity, int keep)
+    {
+        int moved = AllocSpill(toCapacity);
+        Array.Copy(_spill, block, _spill, moved, keep);
+        FreeSpill(block, fromCapacity);
+        return moved;
+    }
+
+    public ref GridEntry EntryAt(ref GridCell cell, int i)
+    {
+        if (i == 0) return ref cell.First;
+        if (i == 1) return ref cell.Second;
+        return ref _spill[cell.Spill + i - 2];
+    }
+
+    private int IndexOf(ref GridCell cell, int proxy)
+    {
+        int count = cell.Count;
+        if (count == 0) return -1;
+        if (cell.First.Proxy == proxy) return 0;
+        if (count == 1) return -1;
+        if (cell.Second.Proxy == proxy) return 1;
+        var spill = _spill.AsSpan(cell.Spill, count - 2);
+        for (int i = 0; i < spill.Length; i++)
+            if (spill[i].Proxy == proxy) return i + 2;
+        return -1;
+    }
+
+    /// <summary>The proxy's entry in a slot it is listed in.</summary>
+    private ref GridEntry EntryOf(int slot, int proxy)
+    {
+        ref var cell = ref _cells[slot];
+        return ref EntryAt(ref cell, IndexOf(ref cell, proxy));
+    }
+
+    private static int SizeClassOf(int capacity) => BitOperations.Log2((uint)capacity);
+
+    private int AllocSpill(int capacity)
+    {
+        int cls = SizeClassOf(capacity);
+        int block = _freeSpill[cls];
+        if (block >= 0)
+        {
+            _freeSpill[cls] = _spill[block].Proxy;
+            return block;
+        }
+        if (_spillHighWater + capacity > _spill.Length) Array.Resize(ref _spill, Math.Max(_spill.Length * 2, _spillHighWater + capacity));
+        block = _spillHighWater;
+        _spillHighWater += capacity;
+        return block;
+    }
+
+    private void FreeSpill(int block, int capacity)
+    {
+        int cls = SizeClassOf(capacity);
+        _spill[block].Proxy = _freeSpill[cls];
+        _freeSpill[cls] = block;
+    }
+
+    /// <summary>
+    /// Grows the slot table when the occupied cells have spread wider than it and the room allowed for the
+    /// current number of entries permits (at least 2^12 slots, else four per entry), then lists every proxy
+    /// again. Returns whether it rebuilt.
+    /// </summary>
+    private bool ResizeTable()
+    {
+        int bitsX = BitsFor((long)_maxCx - _minCx + 1), bitsZ = BitsFor((long)_maxCz - _minCz + 1);
+        int budget = Math.Max(12, BitsFor(Math.Max(_liveEntries, 1) * 4L));
+        if (_cells.Length != 0)
+        {
+            bitsX = Math.Max(bitsX, _tableBitsX); // never shrinks here
+            bitsZ = Math.Max(bitsZ, _tableBitsZ);
+        }
+        while (bitsX + bitsZ > budget)
+        {
+            if (bitsX >= bitsZ && bitsX > MinTableBits) bitsX--;
+            else if (bitsZ > MinTableBits) bitsZ--;
+            else break;
+        }
+        if (_cells.Length != 0)
+        {
+            bitsX = Math.Max(bitsX, _tableBitsX);
+            bitsZ = Math.Max(bitsZ, _tableBitsZ);
+            if (bitsX == _tableBitsX && bitsZ == _tableBitsZ) return false;
+        }
+        _tableBitsX = bitsX;
+        _tableBitsZ = bitsZ;
+        _maskX = (1 << bitsX) - 1;
+        _maskZ = (1 << bitsZ) - 1;
+        _cells = new GridCell[1 << (bitsX + bitsZ)];
+        _occupiedSlots = 0;
+        _liveEntries = 0;
+        _spillHighWater = 0;
+        Array.Fill(_freeSpill, -1);
+        for (int i = 0; i < _proxyCount; i++)
+            if (_proxies[i].InGrid) ListInCells(i);
+        return true;
+    }
+
+    /// <summary>Bits of the smallest power of two at least <paramref name="n"/>, no fewer than <see cref="MinTableBits"/>.</summary>
+    private static int BitsFor(long n)
+    {
+        int bits = MinTableBits;
+        while (bits < 30 && (1L << bits) < n) bits++;
+        return bits;
+    }
+
+    private void RemoveFromLarge(Collider c)
+    {
+        _proxies[c.Proxy].Large = false;
+        if (SwapRemove.At(_large, c.LargeSlot) is { } moved) moved.LargeSlot = c.LargeSlot;
+        c.LargeSlot = -1;
+    }
+
+    /// <summary>Shrinks the occupied-cell extents back to the cells in use (they only grow between recomputes).</summary>
+    private void RecomputeExtents()
+    {
+        _extentsLoose = false;
+        bool first = true;
+        for (int i = 0; i < _proxyCount; i++)
+        {
+            ref var p = ref _proxies[i];
+            if (!p.InGrid) continue;
+            if (first) { (_minCx, _minCz, _maxCx, _maxCz) = (p.MinCx, p.MinCz, p.MaxCx, p.MaxCz); first = false; continue; }
+            if (p.MinCx < _minCx) _minCx = p.MinCx;
+            if (p.MinCz < _minCz) _minCz = p.MinCz;
+            if (p.MaxCx > _maxCx) _maxCx = p.MaxCx;
+            if (p.MaxCz > _maxCz) _maxCz = p.MaxCz;
+        }
+    }
+
+    // ----- pair search
+
+    /// <summary>
+    /// Reports to the contact dispatcher every pair of active and enabled colliders whose shapes touch, at least
+    /// one of them with a body and never two of one body, each pair once.
+    /// </summary>
+    public void FindPairs()
+    {
+        for (int j = 0; j < _large.Count; j++)
+        {
+            int ai = _large[j].Proxy;
+            if (_proxies[ai].BodyKey != 0) FindPartnersOfLarge(ai);
+        }
+        if (_gridProxies == 0) return;
+        // Slot by slot, each collider from the slot of its first cell: the cells a collider looks at are those
+        // just read, and the collider objects are only looked at (for being active) once shapes really touch.
+        // When the occupied cells fit the table, only their block is walked; else the whole table.
+        if ((long)_maxCx - _minCx < 1L << _tableBitsX && (long)_maxCz - _minCz < 1L << _tableBitsZ)
+        {
+            for (int x = _minCx; x <= _maxCx; x++)
+                for (int z = _minCz; z <= _maxCz; z++)
+                    FindPartnersFromSlot(SlotOf(x, z));
+        }
+        else
+        {
+            for (int slot = 0; slot < _cells.Length; slot++) FindPartnersFromSlot(slot);
+        }
+    }
+
+    /// <summary>Runs the partner search of every collider with a body whose first cell lives in the slot.</summary>
+    private void FindPartnersFromSlot(int slot)
+    {
+        ref var cell = ref _cells[slot];
+        int count = cell.Count;
+        for (int i = 0; i < count; i++)
+        {
+            // Copied: the search reads other slots, and this one's entries stay put while it runs.
+            var e = i == 0 ? cell.First : i == 1 ? cell.Second : _spill[cell.Spill + i - 2];
+            if (e.BodyKey != 0 && SlotOf(CellOf(e.MinX), CellOf(e.MinZ)) == slot) FindPartners(in e);
+        }
+    }
+
+    /// <summary>
+    /// Records the contacts of the collider of a grid entry (its first cell's; it has a body) that it is the one
+    /// to take: all those with colliders without a body, and those with other bodies' colliders of a higher proxy.
+    /// </summary>
+    private void FindPartners(in GridEntry a)
+    {
+        int ai = a.Proxy;
+        int key = a.BodyKey;
+        float minX = a.MinX, minZ = a.MinZ, maxX = a.MaxX, maxZ = a.MaxZ;
+        int x0 = CellOf(minX), z0 = CellOf(minZ), x1 = CellOf(maxX), z1 = CellOf(maxZ);
+        int active = 0; // whether a is active and enabled: 0 not looked at yet, 1 yes, -1 no
+        var spill = _spill;
+        for (int x = x0; x <= x1; x++)
+            for (int z = z0; z <= z1; z++)
+            {
+                ref var cell = ref _cells[SlotOf(x, z)];
+                int count = cell.Count;
+                for (int i = 0; i < count; i++)
+                {
+                    ref var e = ref i == 0 ? ref cell.First : ref i == 1 ? ref cell.Second : ref spill[cell.Spill + i - 2];
+                    // Same body (itself included), or another body's collider that takes the pair itself.
+                    if (e.BodyKey != 0 && (e.BodyKey == key || e.Proxy < ai)) continue;
+                    if (minX > e.MaxX || e.MinX > maxX || minZ > e.MaxZ || e.MinZ > maxZ) continue;
+                    // A pair sharing several cells is taken only in the first cell of their overlap. (Given that
+                    // the boxes overlap, that cell is one both cover, even where far cells share a slot.)
+                    if (x != Math.Max(x0, CellOf(e.MinX)) || z != Math.Max(z0, CellOf(e.MinZ))) continue;
+                    if (!TryPair(ai, e.Proxy, ref active)) return;
+                }
+            }
+        if (_large.Count == 0) return;
+        ref var pa = ref _proxies[ai];
+        for (int j = 0; j < _large.Count; j++)
+        {
+            int bi = _large[j].Proxy;
+            ref var pb = ref _proxies[bi];
+            if ((pb.BodyKey != 0 && (pb.BodyKey == key || bi < ai)) || !BoxesTouch(ref pa, ref pb)) continue;
+            if (!TryPair(ai, bi, ref active)) return;
+        }
+    }
+
+    /// <summary>The partner search of a collider too big for the grid (it has a body): every other collider.</summary>
+    private void FindPartnersOfLarge(int ai)
+    {
+        ref var pa = ref _proxies[ai];
+        int key = pa.BodyKey;
+        int active = 0;
+        for (int bi = 0; bi < _proxyCount; bi++)
+        {
+            ref var pb = ref _proxies[bi];
+            if (pb.Id == 0 || (pb.BodyKey != 0 && (pb.BodyKey == key || bi < ai)) || !BoxesTouch(ref pa, ref pb)) continue;
+            if (!TryPair(ai, bi, ref active)) return;
+        }
+    }
+
+    private static bool BoxesTouch(ref ColliderProxy a, ref ColliderProxy b) =>
+        !(a.Min.X > b.Max.X || b.Min.X > a.Max.X || a.Min.Y > b.Max.Y || b.Min.Y > a.Max.Y ||
+          a.Min.Z > b.Max.Z || b.Min.Z > a.Max.Z);
+
+    /// <summary>
+    /// Tests the collider of proxy ai (with a body) against that of bi (boxes touching, pair ai's to take) and
+    /// records the contact when the shapes touch. Returns false when a turns out to be inactive, so that its
+    /// search stops.
+    /// </summary>
+    private bool TryPair(int ai, int bi, ref int active)
+    {
+        if (!ShapeMath.Overlap(_shapes[ai], _shapes[bi], out var point)) return true;
+        var a = _owners[ai].Collider!;
+        var b = _owners[bi].Collider!;
+        if (active == 0) active = a.IsActiveAndEnabled ? 1 : -1;
+        if (active < 0) return false;
+        if (!b.IsActiveAndEnabled) return true;
+        _contacts.Add(a, b, point);
+        return true;
+    }
+}

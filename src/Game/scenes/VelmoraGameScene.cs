@@ -190,9 +190,13 @@ public static class VelmoraGameScene
             "ShowcasePolice1";
         rt.Instantiate(police[police.Length > 1 ? 1 : 0].Entity, new Vector3(1.2f, 0f, -5.4f), MathUtil.Euler(0f, 350f, 0f),
             live.Transform).Name = "ShowcasePolice2";
-        // Parked cars show no health.
+        // Parked cars show no health, and never ram or get rammed.
         foreach (var parked in live.Transform.Children)
+        {
             parked.Find("HealthBar")?.Entity.SetActive(false);
+            var parkedCar = parked.Entity.GetComponent<Zt_Car>();
+            if (parkedCar is not null) parkedCar.showpiece = true;
+        }
         return live;
     }
 

@@ -260,28 +260,29 @@ public static class VelmoraGameScene
         c.deathEffect = fx.Death.Transform;
     });
 
-    /// <summary>Patrol cars every few seconds from the start; interceptors and chasers join later and less often.</summary>
+    /// <summary>
+    /// Every group spawns on the first frame of a round. The patrol group's is one patrol car; the heavier groups open
+    /// with an empty slot, so their first car comes one interval in (interceptors at 9 s, chasers at 20 s), and each
+    /// round of their lists ends in that short rest.
+    /// </summary>
     private static Zt_SpawnAroundObject.SpawnGroup[] SpawnGroups(Zt_Car[] police) => new[]
     {
         new Zt_SpawnAroundObject.SpawnGroup
         {
             spawnObjects = new Transform?[] { police[0].Transform },
             spawnRate = 4f,
-            spawnRateCount = 1.5f,
             spawnObjectDistance = new Vector2(22f, 30f),
         },
         new Zt_SpawnAroundObject.SpawnGroup
         {
-            spawnObjects = new Transform?[] { police[1].Transform, police[0].Transform },
+            spawnObjects = new Transform?[] { null, police[1].Transform, police[0].Transform, police[1].Transform, police[0].Transform },
             spawnRate = 9f,
-            spawnRateCount = 12f,
             spawnObjectDistance = new Vector2(25f, 32f),
         },
         new Zt_SpawnAroundObject.SpawnGroup
         {
-            spawnObjects = new Transform?[] { police[2].Transform },
-            spawnRate = 11f,
-            spawnRateCount = 20f,
+            spawnObjects = new Transform?[] { null, null, police[2].Transform, police[2].Transform, police[2].Transform },
+            spawnRate = 10f,
             spawnObjectDistance = new Vector2(26f, 34f),
         },
     };

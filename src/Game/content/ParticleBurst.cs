@@ -25,8 +25,9 @@ public sealed class ParticleBurst : Behaviour
     public float scaleTo;
     public bool fade;
 
-    // Each copy turns its directions by a different angle; no game random is drawn for looks.
-    private static int s_copies;
+    // Each copy turns its directions by a different angle, numbered per runtime so that a seed replays the same
+    // bursts; no game random is drawn for looks.
+    private static readonly RuntimeCounter s_copies = new();
 
     private Vector3[] velocity = Array.Empty<Vector3>();
     private Vector3[] baseScale = Array.Empty<Vector3>();
@@ -49,7 +50,7 @@ public sealed class ParticleBurst : Behaviour
         baseColor = new Color[n];
         baseGlow = new Color[n];
         state = new byte[n];
-        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (s_copies++ * 137.5f % 360f) * MathUtil.Deg2Rad);
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (s_copies.Next(Runtime) * 137.5f % 360f) * MathUtil.Deg2Rad);
         for (int i = 0; i < n; i++)
         {
             var part = parts[i];

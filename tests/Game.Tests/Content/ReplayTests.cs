@@ -33,8 +33,8 @@ public sealed class ReplayTests
             foreach (var lights in s.Runtime.FindComponents<PoliceLights>())
                 line.Append(lights.Name).Append(lights.RedLit ? " red " : " blue ");
             foreach (var burst in s.Runtime.FindComponents<ParticleBurst>())
-                foreach (var part in burst.parts)
-                    line.Append(part.Position.ToString("F4", CultureInfo.InvariantCulture));
+                for (int i = 0; i < burst.PartCount; i++)
+                    line.Append(burst.Part(i).Position.ToString("F4", CultureInfo.InvariantCulture));
             frames.Add(line.ToString());
         }
         return frames;

@@ -131,8 +131,8 @@ public static class EffectTemplates
     {
         var root = rt.CreateTemplate("ReadyGo");
         root.AddComponent<Canvas>(c => c.SortOrder = ReadyGoSortOrder);
-        var ready = Word(root, "Ready", "READY", 230f, new Color(1f, 0.85f, 0.2f), out var readyGroup);
-        var go = Word(root, "Go", "GO!", 300f, new Color(0.35f, 1f, 0.4f), out var goGroup);
+        var ready = Word(root, "Ready", "READY", GameTheme.ReadyFont, GameTheme.ReadyText, out var readyGroup);
+        var go = Word(root, "Go", "GO!", GameTheme.GoFont, GameTheme.GoText, out var goGroup);
         root.AddComponent<ReadyGoBanner>(b =>
         {
             b.ready = ready.Transform;
@@ -233,7 +233,7 @@ public static class EffectTemplates
             g.Alpha = 0f;
         });
         var shadow = UiBuild.Place(word, "Shadow", new Vector2(0.5f, 0.5f), new Vector2(10f, -10f), new Vector2(1000f, size * 1.3f));
-        UiBuild.Label(shadow, text, size, new Color(0f, 0f, 0f, 0.55f));
+        UiBuild.Label(shadow, text, size, GameTheme.WordShadow);
         UiBuild.Label(UiBuild.Fill(word, "Text"), text, size, color);
         return word;
     }

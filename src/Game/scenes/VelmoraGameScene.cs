@@ -32,7 +32,13 @@ public static class VelmoraGameScene
     private const float FloorTile = 20f;
     private const float FloorRepeat = GroundScale * 10f / FloorTile;
 
-    public static void Build(Runtime rt)
+    public static void Build(Runtime rt) => Build(rt, adjustController: null);
+
+    /// <summary>
+    /// Builds the scene as <see cref="Build(Runtime)"/> does; <paramref name="adjustController"/> then changes the round
+    /// controller's editor values before any hook of the scene runs, for a tool or a test that needs a variation of it.
+    /// </summary>
+    public static void Build(Runtime rt, Action<Zt_GameController>? adjustController)
     {
         var sun = rt.CreateEntity("Sun");
         sun.Transform.EulerAngles = new Vector3(55, 35, 0);
@@ -97,6 +103,7 @@ public static class VelmoraGameScene
             c.pickupHandler = pickups;
             c.notificationText = gameOver.NewBest;
             c.leaderboardPopup = popup;
+            adjustController?.Invoke(c);
         });
         root.AddComponent<Zt_SpawnAroundObject>(s => s.spawnGroups = SpawnGroups(police));
 

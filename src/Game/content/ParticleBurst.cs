@@ -5,123 +5,98 @@ namespace Velmora.Game.Content;
 
 /// <summary>
 /// Throws a set of small meshes (sparks, fireballs, smoke, debris, confetti) out from where the effect was placed and
-/// plays each one once: part i appears after <see cref="delays"/>[i] seconds, flies with <see cref="velocities"/>[i]
-/// (local units per second, pulled down by <see cref="gravity"/> and slowed by <see cref="drag"/>), turns by
-/// <see cref="spins"/>[i] degrees per second, scales from <see cref="scaleFrom"/> to <see cref="scaleTo"/> times its
-/// built size and, with <see cref="fade"/>, fades out (colour and glow) over <see cref="lifetimes"/>[i] seconds;
-/// then its renderer is switched off. Scaled time. Every copy takes its own working arrays and materials when it is created, so a
-/// running burst allocates nothing per frame. Each copy is turned a little about y, so that two bursts in a row differ.
+/// plays each one once. The parts are the first <see cref="BurstPattern.Count"/> children of the burst's entity, in
+/// order, and <see cref="pattern"/> says how each moves: part i appears after its delay, flies with its velocity
+/// (local units per second, pulled down by its gravity and slowed by its drag), turns by its spin, scales between its
+/// two factors of its built size and, when it fades, fades out (colour and glow) over its life; then its renderer is
+/// switched off. The template holds each part as it starts (scaled, hidden until its delay has passed), so a copy
+/// sets nothing up when it is created. Scaled time.
+/// <para>Cheap to copy: the pattern is shared by every copy; a copy keeps only its parts' velocities, made on its
+/// first running frame, and a fading part takes its own material when it first fades. Allocates nothing per frame
+/// after that. Each copy is turned a little about y, so that two bursts in a row differ.</para>
 /// </summary>
 public sealed class ParticleBurst : Behaviour
 {
-    public Transform[] parts = Array.Empty<Transform>();
-    public Vector3[] velocities = Array.Empty<Vector3>();
-    public Vector3[] spins = Array.Empty<Vector3>();
-    public float[] lifetimes = Array.Empty<float>();
-    public float[] delays = Array.Empty<float>();
-    public float gravity;
-    public float drag;
-    public float scaleFrom = 1f;
-    public float scaleTo;
-    public bool fade;
+    /// <summary>How the parts move and look; shared by every copy, never changed by one.</summary>
+    public BurstPattern pattern = BurstPattern.Empty;
 
-    // Each copy turns its directions by a different angle; no game random is drawn for looks.
-    private static int s_copies;
+    // Each copy turns its directions by a different angle, numbered per runtime so that a seed replays the same
+    // bursts; no game random is drawn for looks.
+    private static readonly RuntimeCounter s_copies = new();
 
-    private Vector3[] velocity = Array.Empty<Vector3>();
-    private Vector3[] baseScale = Array.Empty<Vector3>();
-    private MeshRenderer?[] renderers = Array.Empty<MeshRenderer?>();
-    private Color[] baseColor = Array.Empty<Color>();
-    private Color[] baseGlow = Array.Empty<Color>();
-    private byte[] state = Array.Empty<byte>(); // 0 waiting, 1 flying, 2 done
+    private Quaternion turn = Quaternion.Identity;
+    private Vector3[]? velocity;
     private float elapsed;
     private int running;
 
     /// <summary>Parts still to appear or still flying.</summary>
     public int Running => running;
 
+    /// <summary>The burst's parts, in order.</summary>
+    public int PartCount => Math.Min(pattern.Count, Transform.ChildCount);
+
+    /// <summary>Part <paramref name="index"/>: a child of the burst's entity.</summary>
+    public Transform Part(int index) => Transform.GetChild(index);
+
     protected override void OnCreated()
     {
-        int n = parts.Length;
-        velocity = new Vector3[n];
-        baseScale = new Vector3[n];
-        renderers = new MeshRenderer?[n];
-        baseColor = new Color[n];
-        baseGlow = new Color[n];
-        state = new byte[n];
-        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (s_copies++ * 137.5f % 360f) * MathUtil.Deg2Rad);
-        for (int i = 0; i < n; i++)
-        {
-            var part = parts[i];
-            velocity[i] = Vector3.Transform(At(velocities, i), turn);
-            baseScale[i] = part.LocalScale;
-            var r = part.Entity.GetComponent<MeshRenderer>();
-            renderers[i] = r;
-            if (r is not null)
-            {
-                // Own copies now, so that fading later changes nothing shared and costs nothing.
-                if (fade) _ = r.Material;
-                baseColor[i] = r.SharedMaterial.Color;
-                baseGlow[i] = r.SharedMaterial.EmissionColor;
-            }
-            part.LocalScale = baseScale[i] * scaleFrom;
-            if (At(delays, i) > 0f) Show(i, false);
-            else state[i] = 1;
-        }
-        running = n;
+        turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (s_copies.Next(Runtime) * 137.5f % 360f) * MathUtil.Deg2Rad);
+        running = PartCount;
     }
 
     protected override void OnFrame()
     {
         float dt = Clock.DeltaTime;
         if (dt <= 0f || running == 0) return;
+        int n = PartCount;
+        velocity ??= StartVelocities(n);
+        float before = elapsed;
         elapsed += dt;
-        float keep = drag > 0f ? MathF.Max(0f, 1f - drag * dt) : 1f;
-        for (int i = 0; i < parts.Length; i++)
+        for (int i = 0; i < n; i++)
         {
-            if (state[i] == 2) continue;
-            var part = parts[i];
-            float age = elapsed - At(delays, i);
+            ref readonly var p = ref pattern[i];
+            float life = MathF.Max(1e-3f, p.Life);
+            if (before - p.Delay >= life) continue; // done in an earlier frame
+            float age = elapsed - p.Delay;
             if (age < 0f) continue;
-            float life = MathF.Max(1e-3f, At(lifetimes, i, 1f));
+            var part = Part(i);
             if (age >= life)
             {
-                state[i] = 2;
                 running--;
-                Show(i, false);
+                Show(part, false);
                 continue;
             }
-            if (state[i] == 0)
-            {
-                state[i] = 1;
-                Show(i, true);
-            }
+            if (before - p.Delay < 0f) Show(part, true); // its delay ran out in this frame
+
             float k = age / life;
+            float keep = p.Drag > 0f ? MathF.Max(0f, 1f - p.Drag * dt) : 1f;
             ref var v = ref velocity[i];
-            v.Y -= gravity * dt;
+            v.Y -= p.Gravity * dt;
             v *= keep;
             part.LocalPosition += v * dt;
-            var spin = At(spins, i);
-            if (spin != Vector3.Zero) part.Rotate(spin * dt);
-            part.LocalScale = baseScale[i] * (scaleFrom + (scaleTo - scaleFrom) * k);
-            if (fade && renderers[i] is { } r)
+            if (p.Spin != Vector3.Zero) part.Rotate(p.Spin * dt);
+            part.LocalScale = p.Size * (p.ScaleFrom + (p.ScaleTo - p.ScaleFrom) * k);
+            if (p.Fade && part.Entity.GetComponent<MeshRenderer>() is { } r)
             {
                 float a = 1f - k;
-                var m = r.Material;
-                m.Color = baseColor[i].WithAlpha(baseColor[i].A * a);
-                m.EmissionColor = baseGlow[i].WithAlpha(baseGlow[i].A * a);
+                var m = r.Material; // the part's own copy from its first fading frame on
+                m.Color = p.Color.WithAlpha(p.Color.A * a);
+                m.EmissionColor = p.Glow.WithAlpha(p.Glow.A * a);
             }
         }
     }
 
-    // Parts come and go by their renderers (switching an entity's activity costs more, and nothing else is on them).
-    private void Show(int i, bool visible)
+    private Vector3[] StartVelocities(int n)
     {
-        if (renderers[i] is { } r) r.Enabled = visible;
-        else parts[i].Entity.SetActive(visible);
+        var v = new Vector3[n];
+        for (int i = 0; i < n; i++) v[i] = Vector3.Transform(pattern[i].Velocity, turn);
+        return v;
     }
 
-    private static Vector3 At(Vector3[] values, int i) => i < values.Length ? values[i] : Vector3.Zero;
-
-    private static float At(float[] values, int i, float fallback = 0f) => i < values.Length ? values[i] : fallback;
+    // Parts come and go by their renderers (switching an entity's activity costs more, and nothing else is on them).
+    private static void Show(Transform part, bool visible)
+    {
+        if (part.Entity.GetComponent<MeshRenderer>() is { } r) r.Enabled = visible;
+        else part.Entity.SetActive(visible);
+    }
 }

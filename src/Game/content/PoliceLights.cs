@@ -19,7 +19,8 @@ public sealed class PoliceLights : Behaviour
     public Color redGlow = new(1f, 0.08f, 0.05f);
     public Color blueGlow = new(0.1f, 0.3f, 1f);
 
-    private static int s_cars;
+    // Cars are numbered per runtime, so that a seed replays the same light phases.
+    private static readonly RuntimeCounter s_cars = new();
     private static readonly Color Off = new(0f, 0f, 0f, 1f);
 
     private float timer;
@@ -32,7 +33,7 @@ public sealed class PoliceLights : Behaviour
     {
         if (red is not null) _ = red.Material;
         if (blue is not null) _ = blue.Material;
-        int n = s_cars++;
+        int n = s_cars.Next(Runtime);
         redLit = n % 2 == 0;
         timer = interval * (n * 0.37f % 1f);
         Show();

@@ -16,10 +16,15 @@ namespace Torvane
             /// <summary>Seconds of scaled time between two spawns of the group.</summary>
             public float spawnRate = 5f;
 
-            /// <summary>Countdown to the next spawn.</summary>
+            /// <summary>
+            /// Countdown to the next spawn, kept while the spawner runs. It starts at 0, so every group spawns on the
+            /// first frame of spawning; it is not scene data.
+            /// </summary>
+            [NonSerialized]
             public float spawnRateCount = 0f;
 
-            /// <summary>Position in <see cref="spawnObjects"/> of the next template.</summary>
+            /// <summary>Position in <see cref="spawnObjects"/> of the next template, kept while the spawner runs; not scene data.</summary>
+            [NonSerialized]
             public int spawnIndex = 0;
 
             /// <summary>Distance range from the anchor: x nearest, y farthest.</summary>

@@ -12,7 +12,8 @@ namespace Torvane
     /// steers itself each frame (side rays to veer away from cars and obstacles, otherwise toward the player's car).
     /// Set-up runs on the car's first frame; the frame step runs every frame once the round has started (also while
     /// paused, where the scaled step is 0). Ramming runs once per physics step while another car's trigger stays in
-    /// this car's trigger. Health, ramming and death are in the second half of this file.
+    /// this car's trigger; a <see cref="showpiece"/> neither rams nor is rammed. Health, ramming and death are in the
+    /// second half of this file.
     /// </summary>
     public class Zt_Car : Behaviour
     {
@@ -55,6 +56,12 @@ namespace Torvane
         public float detectAngle = 2f;
         public float detectDistance = 3f;
         public float moveHeight = 0f;
+
+        /// <summary>
+        /// A car on show (the garage's turning preview, the menu's parked cars): it looks and animates like any car but
+        /// takes no part in ramming, neither ramming a car it touches nor being rammed by one.
+        /// </summary>
+        public bool showpiece = false;
 
         // Parts of the template looked up once: the body that drifts, the animator and the flashing renderer.
         private Transform? baseTransform;
@@ -442,9 +449,9 @@ namespace Torvane
             // 1. Cooling down.
             if (!(hurtDelayCount <= 0f)) return;
 
-            // 2. Only cars are rammed.
+            // 2. Only cars are rammed, and never a car on show.
             var otherCar = other.Entity.GetComponent<Zt_Car>();
-            if (otherCar is null) return;
+            if (otherCar is null || showpiece || otherCar.showpiece) return;
 
             // Once per physics step and car.
             long step = Physics.StepCount;

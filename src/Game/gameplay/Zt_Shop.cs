@@ -135,6 +135,8 @@ namespace Torvane
                 var car = currentIcon.GetComponent<Zt_Car>();
                 if (car != null)
                 {
+                    // The preview stands where the player's car is made: it is on show, never in a ram.
+                    car.showpiece = true;
                     SetBar("Base/carSpecs/Speed/Full", car.speed / speedMax);
                     SetLabel("Base/Stats/Speed/Text", car.speed.ToString(CultureInfo.InvariantCulture));
                     SetBar("Base/carSpecs/RotateSpeed/Full", car.rotateSpeed / rotateSpeedMax);

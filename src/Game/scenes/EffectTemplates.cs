@@ -30,21 +30,15 @@ public static class EffectTemplates
         var random = new Random(101);
         var yellow = Glowing(new Color(1f, 0.9f, 0.3f), new Color(1f, 0.8f, 0.2f), "Spark");
         var orange = Glowing(new Color(1f, 0.55f, 0.1f), new Color(1f, 0.45f, 0.05f), "SparkHot");
-        var group = root.CreateChild("Sparks");
-        group.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
-        Burst(group, 8, PrimitiveShape.Cube, i => i % 3 == 0 ? orange : yellow, random,
+        var parts = new List<BurstPart>();
+        Burst(parts, root, "Spark", new Vector3(0f, 0.5f, 0f), 8, PrimitiveShape.Cube, i => i % 3 == 0 ? orange : yellow, random,
             size: () => 0.12f,
             velocity: () => Spread(random, 3f, 6f, 0.3f, 1f),
             spin: () => RandomVector(random, 720f),
             life: () => Range(random, 0.3f, HitSeconds),
             delay: () => 0f,
-            b =>
-            {
-                b.gravity = 9f;
-                b.drag = 1.5f;
-                b.scaleFrom = 1f;
-                b.scaleTo = 0f;
-            });
+            gravity: 9f, drag: 1.5f, scaleFrom: 1f, scaleTo: 0f);
+        AddBurst(root, parts);
         return root;
     }
 
@@ -64,65 +58,44 @@ public static class EffectTemplates
             a.Volume = 0.9f;
         });
         var random = new Random(202);
+        var parts = new List<BurstPart>();
 
-        var fire = root.CreateChild("Fireballs");
-        fire.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
         var flame = new[]
         {
             Glowing(new Color(1f, 0.6f, 0.1f), new Color(1f, 0.5f, 0.05f), "Fireball"),
             Glowing(new Color(1f, 0.3f, 0.05f), new Color(0.9f, 0.2f, 0.02f), "FireballRed"),
             Glowing(new Color(1f, 0.85f, 0.3f), new Color(1f, 0.75f, 0.2f), "FireballCore"),
         };
-        Burst(fire, 6, PrimitiveShape.Sphere, i => flame[i % flame.Length], random,
+        Burst(parts, root, "Fireball", new Vector3(0f, 0.5f, 0f), 6, PrimitiveShape.Sphere, i => flame[i % flame.Length], random,
             size: () => Range(random, 0.8f, 1.2f),
             velocity: () => Spread(random, 0.6f, 1.8f, 0.2f, 0.8f),
             spin: () => Vector3.Zero,
             life: () => Range(random, 0.5f, 0.8f),
             delay: () => Range(random, 0f, 0.15f),
-            b =>
-            {
-                b.drag = 2f;
-                b.scaleFrom = 0.35f;
-                b.scaleTo = 1.9f;
-                b.fade = true;
-            });
+            drag: 2f, scaleFrom: 0.35f, scaleTo: 1.9f, fade: true);
 
-        var smoke = root.CreateChild("Smoke");
-        smoke.Transform.LocalPosition = new Vector3(0f, 0.7f, 0f);
         var soot = new Material(new Color(0.16f, 0.15f, 0.15f, 0.8f), "Smoke");
-        Burst(smoke, 5, PrimitiveShape.Sphere, _ => soot, random,
+        Burst(parts, root, "Smoke", new Vector3(0f, 0.7f, 0f), 5, PrimitiveShape.Sphere, _ => soot, random,
             size: () => Range(random, 0.8f, 1.1f),
             velocity: () => new Vector3(Range(random, -0.6f, 0.6f), Range(random, 1.2f, 2.2f), Range(random, -0.6f, 0.6f)),
             spin: () => Vector3.Zero,
             life: () => Range(random, 0.75f, 0.95f),
             delay: () => Range(random, 0.1f, 0.25f),
-            b =>
-            {
-                b.drag = 0.8f;
-                b.scaleFrom = 0.4f;
-                b.scaleTo = 2.2f;
-                b.fade = true;
-            });
+            drag: 0.8f, scaleFrom: 0.4f, scaleTo: 2.2f, fade: true);
 
-        var debris = root.CreateChild("Debris");
-        debris.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
         var scrap = new[]
         {
             new Material(new Color(0.15f, 0.15f, 0.16f), "Debris"),
             Glowing(new Color(0.6f, 0.25f, 0.08f), new Color(0.8f, 0.3f, 0.05f), "DebrisHot"),
         };
-        Burst(debris, 6, PrimitiveShape.Cube, i => scrap[i % scrap.Length], random,
+        Burst(parts, root, "Debris", new Vector3(0f, 0.5f, 0f), 6, PrimitiveShape.Cube, i => scrap[i % scrap.Length], random,
             size: () => Range(random, 0.15f, 0.28f),
             velocity: () => Spread(random, 3.5f, 6.5f, 0.6f, 1.2f),
             spin: () => RandomVector(random, 540f),
             life: () => Range(random, 1f, DeathSeconds),
             delay: () => 0f,
-            b =>
-            {
-                b.gravity = 14f;
-                b.scaleFrom = 1f;
-                b.scaleTo = 0.5f;
-            });
+            gravity: 14f, scaleFrom: 1f, scaleTo: 0.5f);
+        AddBurst(root, parts);
         return root;
     }
 
@@ -140,22 +113,16 @@ public static class EffectTemplates
         var materials = new Material[colors.Length];
         for (int i = 0; i < colors.Length; i++)
             materials[i] = new Material(colors[i], "Confetti") { EmissionColor = colors[i] * 0.35f };
-        var group = root.CreateChild("Confetti");
-        group.Transform.LocalPosition = new Vector3(0f, 0.6f, 0f);
-        Burst(group, 20, PrimitiveShape.Cube, i => materials[i % materials.Length], random,
+        var parts = new List<BurstPart>();
+        Burst(parts, root, "Confetti", new Vector3(0f, 0.6f, 0f), 20, PrimitiveShape.Cube, i => materials[i % materials.Length], random,
             size: () => 1f,
             velocity: () => Spread(random, 2f, 3.5f, 1.2f, 2f),
             spin: () => RandomVector(random, 900f),
             life: () => Range(random, 0.8f, UnlockSeconds),
             delay: () => Range(random, 0f, 0.1f),
-            b =>
-            {
-                b.gravity = 7f;
-                b.drag = 1.2f;
-                b.scaleFrom = 1f;
-                b.scaleTo = 0.6f;
-            },
+            gravity: 7f, drag: 1.2f, scaleFrom: 1f, scaleTo: 0.6f,
             shape: new Vector3(0.14f, 0.02f, 0.09f));
+        AddBurst(root, parts);
         return root;
     }
 
@@ -164,8 +131,8 @@ public static class EffectTemplates
     {
         var root = rt.CreateTemplate("ReadyGo");
         root.AddComponent<Canvas>(c => c.SortOrder = ReadyGoSortOrder);
-        var ready = Word(root, "Ready", "READY", 230f, new Color(1f, 0.85f, 0.2f), out var readyGroup);
-        var go = Word(root, "Go", "GO!", 300f, new Color(0.35f, 1f, 0.4f), out var goGroup);
+        var ready = Word(root, "Ready", "READY", GameTheme.ReadyFont, GameTheme.ReadyText, out var readyGroup);
+        var go = Word(root, "Go", "GO!", GameTheme.GoFont, GameTheme.GoText, out var goGroup);
         root.AddComponent<ReadyGoBanner>(b =>
         {
             b.ready = ready.Transform;
@@ -206,42 +173,54 @@ public static class EffectTemplates
 
     private static Material Glowing(Color color, Color glow, string name) => new(color, name) { EmissionColor = glow };
 
-    /// <summary><paramref name="count"/> parts under <paramref name="group"/> and the burst that throws them.</summary>
-    private static void Burst(Entity group, int count, PrimitiveShape mesh, Func<int, Material> material, Random random,
-        Func<float> size, Func<Vector3> velocity, Func<Vector3> spin, Func<float> life, Func<float> delay,
-        Action<ParticleBurst> settings, Vector3? shape = null)
+    /// <summary>
+    /// <paramref name="count"/> parts named <paramref name="name"/>0, 1, … straight under the effect's root, starting at
+    /// <paramref name="origin"/>, and what each does, added to <paramref name="parts"/>. Each part is built as it starts:
+    /// at its first scale, hidden until its delay has passed. The random spread is drawn part by part, in a fixed order.
+    /// </summary>
+    private static void Burst(List<BurstPart> parts, Entity root, string name, Vector3 origin, int count, PrimitiveShape mesh,
+        Func<int, Material> material, Random random, Func<float> size, Func<Vector3> velocity, Func<Vector3> spin,
+        Func<float> life, Func<float> delay, float gravity = 0f, float drag = 0f, float scaleFrom = 1f, float scaleTo = 0f,
+        bool fade = false, Vector3? shape = null)
     {
-        var parts = new Transform[count];
-        var velocities = new Vector3[count];
-        var spins = new Vector3[count];
-        var lifetimes = new float[count];
-        var delays = new float[count];
         for (int i = 0; i < count; i++)
         {
-            var part = group.CreateChild("Part" + i);
-            part.Transform.LocalScale = (shape ?? Vector3.One) * size();
+            var part = root.CreateChild(name + i);
+            var built = (shape ?? Vector3.One) * size();
+            part.Transform.LocalPosition = origin;
+            part.Transform.LocalScale = built * scaleFrom;
             part.Transform.LocalRotation = MathUtil.Euler(Range(random, 0f, 360f), Range(random, 0f, 360f), 0f);
             var m = material(i);
-            part.AddComponent<MeshRenderer>(r =>
+            var renderer = part.AddComponent<MeshRenderer>(r =>
             {
                 r.Shape = mesh;
                 r.SharedMaterial = m;
             });
-            parts[i] = part.Transform;
-            velocities[i] = velocity();
-            spins[i] = spin();
-            lifetimes[i] = life();
-            delays[i] = delay();
+            var motion = new BurstPart
+            {
+                Size = built,
+                Velocity = velocity(),
+                Spin = spin(),
+                Life = life(),
+                Delay = delay(),
+                Gravity = gravity,
+                Drag = drag,
+                ScaleFrom = scaleFrom,
+                ScaleTo = scaleTo,
+                Fade = fade,
+                Color = m.Color,
+                Glow = m.EmissionColor,
+            };
+            renderer.Enabled = !(motion.Delay > 0f);
+            parts.Add(motion);
         }
-        group.AddComponent<ParticleBurst>(b =>
-        {
-            b.parts = parts;
-            b.velocities = velocities;
-            b.spins = spins;
-            b.lifetimes = lifetimes;
-            b.delays = delays;
-            settings(b);
-        });
+    }
+
+    /// <summary>The burst that throws <paramref name="parts"/>: the root's children, in the order they were built.</summary>
+    private static void AddBurst(Entity root, List<BurstPart> parts)
+    {
+        var pattern = new BurstPattern(parts);
+        root.AddComponent<ParticleBurst>(b => b.pattern = pattern);
     }
 
     /// <summary>A screen-centred word with a drop shadow, its own group for fading.</summary>
@@ -254,7 +233,7 @@ public static class EffectTemplates
             g.Alpha = 0f;
         });
         var shadow = UiBuild.Place(word, "Shadow", new Vector2(0.5f, 0.5f), new Vector2(10f, -10f), new Vector2(1000f, size * 1.3f));
-        UiBuild.Label(shadow, text, size, new Color(0f, 0f, 0f, 0.55f));
+        UiBuild.Label(shadow, text, size, GameTheme.WordShadow);
         UiBuild.Label(UiBuild.Fill(word, "Text"), text, size, color);
         return word;
     }

@@ -3,6 +3,7 @@ using Torvane;
 using Torvane.Types;
 using Velmora.Engine;
 using Velmora.Game.Content;
+using static Velmora.Game.Scenes.GameTheme;
 
 namespace Velmora.Game.Scenes;
 
@@ -12,37 +13,29 @@ namespace Velmora.Game.Scenes;
 /// </summary>
 public static class GameMenus
 {
-    private static readonly Color Gold = new(1f, 0.82f, 0.25f);
-    private static readonly Color Orange = new(0.95f, 0.55f, 0.1f);
-    private static readonly Color Green = new(0.2f, 0.7f, 0.3f);
-    private static readonly Color Blue = new(0.2f, 0.45f, 0.85f);
-    private static readonly Color Box = new(0.11f, 0.12f, 0.18f, 0.96f);
-    private static readonly Color Dim = new(0f, 0f, 0f, 0.6f);
-    private static readonly Color Soft = new(1f, 1f, 1f, 0.75f);
-
     // ------------------------------------------------------------------ main menu
 
     public static MenuScreen BuildMainMenu(Entity canvas)
     {
         var panel = UiBuild.Fill(canvas, "MainMenu");
         UiBuild.Label(UiBuild.Place(panel, "Title", new Vector2(0.5f, 0.86f), Vector2.Zero, new Vector2(1000, 220)),
-            "VELMORA", 190, Gold);
+            "VELMORA", MenuTitleFont, Gold);
         UiBuild.Label(UiBuild.Place(panel, "Tagline", new Vector2(0.5f, 0.79f), Vector2.Zero, new Vector2(1000, 90)),
-            "Outrun the chase", 64, Soft);
+            "Outrun the chase", TaglineFont, SoftText);
 
         var coinsRow = UiBuild.Place(panel, "CoinsRow", new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(520, 110));
-        UiBuild.Image(coinsRow, new Color(0f, 0f, 0f, 0.45f), raycastTarget: false);
+        UiBuild.Image(coinsRow, Plate, raycastTarget: false);
         UiBuild.Image(UiBuild.Place(coinsRow, "Coin", new Vector2(0f, 0.5f), new Vector2(70, 0), new Vector2(80, 80)), Gold,
             HudArt.Disc(), raycastTarget: false);
         var coins = UiBuild.Label(UiBuild.Place(coinsRow, "Coins", new Vector2(0.5f, 0.5f), new Vector2(40, 0), new Vector2(380, 100)),
-            "0", 72, Color.White);
+            "0", MenuCoinsFont, Color.White);
 
         var garage = UiBuild.Button(panel, "GarageButton", new Vector2(0.5f, 0.24f), Vector2.Zero, new Vector2(640, 190),
-            "GARAGE", Orange, out _, 90);
+            "GARAGE", Orange, out _, MenuButtonFont);
         garage.ShortcutButton = "Submit"; // clicks on release, so the garage does not take the same press as its own
         var hint = UiBuild.Place(panel, "Hint", new Vector2(0.5f, 0.17f), Vector2.Zero, new Vector2(760, 76));
-        UiBuild.Image(hint, new Color(0f, 0f, 0f, 0.45f), raycastTarget: false);
-        UiBuild.Label(UiBuild.Fill(hint, "Text"), "Pick a car and start the chase", 44, Color.White);
+        UiBuild.Image(hint, Plate, raycastTarget: false);
+        UiBuild.Label(UiBuild.Fill(hint, "Text"), "Pick a car and start the chase", HintFont, Color.White);
         return new MenuScreen { Panel = panel, Coins = coins, Garage = garage };
     }
 
@@ -52,8 +45,8 @@ public static class GameMenus
     /// The garage screen (hidden until its button is pressed) with a camera of its own on the turning preview, and the
     /// buttons between it and the menu.
     /// </summary>
-    public static Zt_Shop BuildGarage(Runtime rt, Entity canvas, Zt_Car[] cars, Entity floor, Entity unlockEffect,
-        MenuScreen menu, Entity menuLive)
+    public static Zt_Shop BuildGarage(Runtime rt, Entity canvas, Zt_Car[] cars, IReadOnlyList<GarageCar> catalogue, Entity floor,
+        Entity unlockEffect, MenuScreen menu, Entity menuLive)
     {
         var preview = Vector3.Zero;
         var camera = rt.CreateEntity("GarageCamera");
@@ -63,57 +56,56 @@ public static class GameMenus
         {
             c.FieldOfView = 50f;
             c.Depth = 1f;
-            c.Background = new Color(0.16f, 0.18f, 0.26f);
+            c.Background = GarageBackdrop;
         });
         camera.SetActive(false);
 
         var garage = UiBuild.Fill(canvas, "Garage");
         garage.SetActive(false);
         UiBuild.Label(UiBuild.Place(garage, "Title", new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(600, 120)),
-            "GARAGE", 96, Gold);
+            "GARAGE", ScreenTitleFont, Gold);
         var back = IconButton(garage, "Back", new Vector2(0f, 1f), new Vector2(110, -110), new Vector2(160, 130),
-            HudArt.Arrow(left: true), new Color(0f, 0f, 0f, 0.45f));
+            HudArt.Arrow(left: true), Plate);
         back.ShortcutButton = "Cancel";
         var money = UiBuild.Label(UiBuild.Place(garage, "Money", new Vector2(1f, 1f), new Vector2(-200, -110), new Vector2(360, 100)),
-            "0$", 64, Color.White, TextAlign.MiddleRight);
+            "0$", GarageMoneyFont, Color.White, TextAlign.MiddleRight);
 
         var prev = IconButton(garage, "Prev", new Vector2(0f, 0.62f), new Vector2(100, 0), new Vector2(150, 220),
-            HudArt.Arrow(left: true), new Color(0f, 0f, 0f, 0.45f));
+            HudArt.Arrow(left: true), Plate);
         var next = IconButton(garage, "Next", new Vector2(1f, 0.62f), new Vector2(-100, 0), new Vector2(150, 220),
-            HudArt.Arrow(left: false), new Color(0f, 0f, 0f, 0.45f));
+            HudArt.Arrow(left: false), Plate);
 
         // The car's figures: a bar and a value per stat, under "Base" where the garage looks for them.
         var stats = UiBuild.Place(garage, "Base", new Vector2(0.5f, 0f), new Vector2(0, 700), new Vector2(980, 470));
-        UiBuild.Image(stats, Box, raycastTarget: false);
+        UiBuild.Image(stats, PanelBox, raycastTarget: false);
         var specs = UiBuild.Fill(stats, "carSpecs");
         var values = UiBuild.Fill(stats, "Stats");
         var captions = UiBuild.Fill(stats, "Captions");
         string[] names = { "Speed", "RotateSpeed", "Health", "Damage" };
         string[] shown = { "SPEED", "HANDLING", "HEALTH", "DAMAGE" };
-        Color[] colours = { new(0.3f, 0.75f, 1f), new(0.55f, 0.9f, 0.35f), new(1f, 0.35f, 0.35f), Orange };
+        Color[] colours = { SpeedBar, HandlingBar, HealthBar, DamageBar };
         for (int i = 0; i < names.Length; i++)
         {
             float y = -90 - i * 100;
             UiBuild.Label(UiBuild.Place(captions, names[i], new Vector2(0f, 1f), new Vector2(150, y), new Vector2(260, 80)),
-                shown[i], 44, Soft, TextAlign.MiddleLeft);
+                shown[i], HintFont, SoftText, TextAlign.MiddleLeft);
             var bar = UiBuild.Place(specs, names[i], new Vector2(0.5f, 1f), new Vector2(60, y), new Vector2(480, 40));
-            UiBuild.Image(bar, new Color(1f, 1f, 1f, 0.15f), raycastTarget: false);
+            UiBuild.Image(bar, BarTrack, raycastTarget: false);
             var full = UiBuild.Fill(bar, "Full");
             UiBuild.Image(full, colours[i], raycastTarget: false).FillMethod = UiFillMethod.Horizontal;
             var value = UiBuild.Place(values, names[i], new Vector2(1f, 1f), new Vector2(-80, y), new Vector2(130, 80));
-            UiBuild.Label(UiBuild.Fill(value, "Text"), "", 46, Color.White, TextAlign.MiddleRight);
+            UiBuild.Label(UiBuild.Fill(value, "Text"), "", StatValueFont, Color.White, TextAlign.MiddleRight);
         }
 
         var alert = UiBuild.Place(garage, "Alert", new Vector2(0.5f, 0f), new Vector2(0, 390), new Vector2(900, 80));
-        UiBuild.Label(alert, "Not enough coins", 52, new Color(1f, 0.4f, 0.35f));
+        UiBuild.Label(alert, "Not enough coins", AlertFont, AlertText);
         alert.SetActive(false);
         var select = UiBuild.Button(garage, "Select", new Vector2(0.5f, 0f), new Vector2(0, 250), new Vector2(620, 170), "GO!",
-            Green, out var price, 84);
+            Green, out var price, SelectFont);
 
         var items = new ShopItem[cars.Length];
-        int[] prices = { 0, 400, 1200, 3000 };
         for (int i = 0; i < cars.Length; i++)
-            items[i] = new ShopItem { itemIcon = cars[i].Entity, lockState = i == 0 ? 1 : 0, price = prices[Math.Min(i, prices.Length - 1)] };
+            items[i] = new ShopItem { itemIcon = cars[i].Entity, lockState = catalogue[i].OwnedFromStart ? 1 : 0, price = catalogue[i].Price };
 
         var shop = garage.AddComponent<Zt_Shop>(s =>
         {
@@ -130,10 +122,10 @@ public static class GameMenus
             s.itemSpinSpeed = 40f;
             s.itemRotation = 210f;
             s.floor = floor;
-            s.speedMax = 20f;
-            s.rotateSpeedMax = 300f;
-            s.healthMax = 30f;
-            s.damageMax = 3f;
+            s.speedMax = GarageCatalogue.SpeedMax;
+            s.rotateSpeedMax = GarageCatalogue.RotateSpeedMax;
+            s.healthMax = GarageCatalogue.HealthMax;
+            s.damageMax = GarageCatalogue.DamageMax;
         });
 
         var open = menu.Garage.Entity.AddComponent<PanelToggle>(t =>
@@ -157,12 +149,12 @@ public static class GameMenus
     {
         var panel = UiBuild.Fill(canvas, "Game");
         var top = UiBuild.Place(panel, "TopBar", new Vector2(0.5f, 1f), new Vector2(0, -120), new Vector2(1080, 240));
-        UiBuild.Image(top, new Color(0f, 0f, 0f, 0.3f), raycastTarget: false);
+        UiBuild.Image(top, TopBar, raycastTarget: false);
 
         UiBuild.Label(UiBuild.Place(top, "ScoreCaption", new Vector2(0f, 1f), new Vector2(170, -45), new Vector2(280, 50)),
-            "SCORE", 38, Soft);
+            "SCORE", HudCaptionFont, SoftText);
         var scoreHolder = UiBuild.Place(top, "Score", new Vector2(0f, 1f), new Vector2(170, -110), new Vector2(280, 90));
-        var score = UiBuild.Label(scoreHolder, "0", 80, Color.White);
+        var score = UiBuild.Label(scoreHolder, "0", HudFigureFont, Color.White);
         var punch = new AnimationClip("Punch")
             .AddTrack("", ClipProperty.LocalScaleX, new AnimationCurve().Key(0f, 1f).Key(0.08f, 1.3f).Key(0.2f, 1f))
             .AddTrack("", ClipProperty.LocalScaleY, new AnimationCurve().Key(0f, 1f).Key(0.08f, 1.3f).Key(0.2f, 1f));
@@ -173,26 +165,26 @@ public static class GameMenus
         });
 
         UiBuild.Label(UiBuild.Place(top, "TimeCaption", new Vector2(0.5f, 1f), new Vector2(0, -45), new Vector2(300, 50)),
-            "TIME", 38, Soft);
+            "TIME", HudCaptionFont, SoftText);
         var timer = UiBuild.Label(UiBuild.Place(top, "Timer", new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(340, 90)),
-            "00:00", 80, Color.White);
+            "00:00", HudFigureFont, Color.White);
 
         var pause = IconButton(top, "PauseButton", new Vector2(1f, 1f), new Vector2(-100, -95), new Vector2(140, 140),
-            HudArt.Pause(), new Color(0f, 0f, 0f, 0.45f));
+            HudArt.Pause(), Plate);
 
         var coinRow = UiBuild.Place(top, "CoinsRow", new Vector2(0f, 0f), new Vector2(170, 40), new Vector2(280, 60));
         UiBuild.Image(UiBuild.Place(coinRow, "Coin", new Vector2(0f, 0.5f), new Vector2(40, 0), new Vector2(46, 46)), Gold,
             HudArt.Disc(), raycastTarget: false);
         var coins = UiBuild.Label(UiBuild.Place(coinRow, "Coins", new Vector2(0.5f, 0.5f), new Vector2(30, 0), new Vector2(200, 60)),
-            "0", 46, Gold);
+            "0", HudCoinsFont, Gold);
 
         // Health: a bar that empties from the right, with the figure on it.
         var health = UiBuild.Place(panel, "Health", new Vector2(0.5f, 1f), new Vector2(0, -290), new Vector2(620, 64));
-        UiBuild.Image(health, new Color(0f, 0f, 0f, 0.55f), raycastTarget: false);
+        UiBuild.Image(health, HealthBack, raycastTarget: false);
         var full = health.CreateChild("Full");
         full.AddComponent<UiRect>(r => r.Stretch(6f));
-        UiBuild.Image(full, new Color(0.25f, 0.85f, 0.35f), raycastTarget: false).FillMethod = UiFillMethod.Horizontal;
-        UiBuild.Label(UiBuild.Fill(health, "Text"), "", 46, Color.White);
+        UiBuild.Image(full, HealthFill, raycastTarget: false).FillMethod = UiFillMethod.Horizontal;
+        UiBuild.Label(UiBuild.Fill(health, "Text"), "", HealthFont, Color.White);
         var pulse = new AnimationClip("Pulse")
             .AddTrack("", ClipProperty.LocalScaleX, new AnimationCurve().Key(0f, 1f).Key(0.1f, 1.08f).Key(0.3f, 1f))
             .AddTrack("", ClipProperty.LocalScaleY, new AnimationCurve().Key(0f, 1f).Key(0.1f, 1.25f).Key(0.3f, 1f));
@@ -217,7 +209,7 @@ public static class GameMenus
     private static UiPressEvents SteerButton(Entity parent, string name, Vector2 anchor, Vector2 position, bool left)
     {
         var button = IconButton(parent, name, anchor, position, new Vector2(300, 300), HudArt.Arrow(left),
-            new Color(0.05f, 0.06f, 0.1f, 0.4f), HudArt.Disc());
+            SteerFace, HudArt.Disc());
         button.ShortcutButton = name;
         return button.Entity.AddComponent<UiPressEvents>();
     }
@@ -228,9 +220,9 @@ public static class GameMenus
     {
         var panel = ModalPanel(canvas, "Pause", new Vector2(860, 720), "PAUSED", out var box);
         var resume = UiBuild.Button(box, "Resume", new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(560, 160), "RESUME",
-            Green, out _, 72);
+            Green, out _, ResumeFont);
         var home = UiBuild.Button(box, "Home", new Vector2(0.5f, 0f), new Vector2(0, 150), new Vector2(560, 140), "HOME",
-            Blue, out _, 64);
+            Blue, out _, PauseHomeFont);
         return new PauseScreen { Panel = panel, Resume = resume, Home = home };
     }
 
@@ -238,18 +230,18 @@ public static class GameMenus
     {
         var panel = ModalPanel(canvas, "GameOver", new Vector2(940, 1220), "GAME OVER", out var box);
         var newBest = UiBuild.Label(UiBuild.Place(box, "NewBest", new Vector2(0.5f, 1f), new Vector2(0, -250), new Vector2(860, 80)),
-            "NEW BEST TIME!", 62, Gold);
+            "NEW BEST TIME!", NewBestFont, Gold);
         newBest.Entity.SetActive(false);
 
         UiLabel Row(string name, string caption, int row)
         {
             float y = -380 - row * 120;
             var line = UiBuild.Place(box, name + "Row", new Vector2(0.5f, 1f), new Vector2(0, y), new Vector2(820, 100));
-            UiBuild.Image(line, new Color(1f, 1f, 1f, 0.06f), raycastTarget: false);
+            UiBuild.Image(line, RowTint, raycastTarget: false);
             UiBuild.Label(UiBuild.Place(line, "Caption", new Vector2(0f, 0.5f), new Vector2(230, 0), new Vector2(420, 90)),
-                caption, 50, Soft, TextAlign.MiddleLeft);
+                caption, RowCaptionFont, SoftText, TextAlign.MiddleLeft);
             return UiBuild.Label(UiBuild.Place(line, name, new Vector2(1f, 0.5f), new Vector2(-170, 0), new Vector2(300, 90)),
-                "0", 60, Color.White, TextAlign.MiddleRight);
+                "0", RowValueFont, Color.White, TextAlign.MiddleRight);
         }
 
         var score = Row("Score", "SCORE", 0);
@@ -258,9 +250,9 @@ public static class GameMenus
         var highTime = Row("HighTime", "BEST TIME", 3);
 
         var retry = UiBuild.Button(box, "Retry", new Vector2(0.5f, 0f), new Vector2(0, 290), new Vector2(620, 160), "RETRY",
-            Green, out _, 76);
+            Green, out _, RetryFont);
         var home = UiBuild.Button(box, "Home", new Vector2(0.5f, 0f), new Vector2(0, 120), new Vector2(620, 130), "HOME",
-            Blue, out _, 62);
+            Blue, out _, GameOverHomeFont);
         return new GameOverScreen
         {
             Panel = panel, Score = score, HighScore = highScore, Time = time, HighTime = highTime, NewBest = newBest,
@@ -272,11 +264,11 @@ public static class GameMenus
     {
         var panel = ModalPanel(canvas, "Revive", new Vector2(880, 760), "REVIVE?", out var box);
         UiBuild.Label(UiBuild.Place(box, "Message", new Vector2(0.5f, 0.66f), Vector2.Zero, new Vector2(800, 120)),
-            "Watch an ad to drive on", 52, Soft);
+            "Watch an ad to drive on", MessageFont, SoftText);
         var accept = UiBuild.Button(box, "Accept", new Vector2(0.5f, 0.5f), new Vector2(0, -60), new Vector2(560, 160), "WATCH AD",
-            Orange, out _, 70);
+            Orange, out _, AcceptFont);
         var decline = UiBuild.Button(box, "Decline", new Vector2(0.5f, 0f), new Vector2(0, 110), new Vector2(480, 120),
-            "NO THANKS", new Color(0.35f, 0.35f, 0.4f), out _, 54);
+            "NO THANKS", Grey, out _, DeclineFont);
         return new ReviveScreen { Panel = panel, Accept = accept, Decline = decline };
     }
 
@@ -306,9 +298,9 @@ public static class GameMenus
         panel.AddComponent<UiModal>();
         UiBuild.Image(UiBuild.Fill(panel, "Dim"), Dim);
         box = UiBuild.Place(panel, "Box", new Vector2(0.5f, 0.5f), Vector2.Zero, size);
-        UiBuild.Image(box, Box);
+        UiBuild.Image(box, PanelBox);
         UiBuild.Label(UiBuild.Place(box, "Title", new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(size.X - 60, 130)),
-            title, 100, Gold);
+            title, PanelTitleFont, Gold);
         return panel;
     }
 

@@ -30,9 +30,9 @@ public static class SplashScene
         var canvas = UiBuild.Canvas(rt, "SplashCanvas").Entity;
         UiBuild.Image(UiBuild.Fill(canvas, "Background"), Color.White, SplashArt.Backdrop());
         UiBuild.Label(UiBuild.Place(canvas, "Title", new Vector2(0.5f, 0.78f), Vector2.Zero, new Vector2(1000, 220)),
-            "VELMORA", 180, new Color(1f, 0.85f, 0.35f));
+            "VELMORA", GameTheme.SplashTitleFont, GameTheme.SplashTitle);
         UiBuild.Label(UiBuild.Place(canvas, "Tagline", new Vector2(0.5f, 0.7f), Vector2.Zero, new Vector2(1000, 90)),
-            "Outrun the chase", 64, new Color(1, 1, 1, 0.85f));
+            "Outrun the chase", GameTheme.TaglineFont, GameTheme.SplashTagline);
 
         var spinner = UiBuild.Place(canvas, "Loading", new Vector2(0.5f, 0.16f), Vector2.Zero, new Vector2(150, 150));
         UiBuild.Image(spinner, Color.White, SplashArt.Spinner(), raycastTarget: false);
@@ -44,7 +44,7 @@ public static class SplashScene
             p.UseUnscaledTime = true; // keeps turning while time is stopped
         });
         UiBuild.Label(UiBuild.Place(canvas, "LoadingText", new Vector2(0.5f, 0.1f), Vector2.Zero, new Vector2(800, 70)),
-            "Loading...", 48, new Color(1, 1, 1, 0.8f));
+            "Loading...", GameTheme.LoadingFont, GameTheme.SplashLoading);
         return canvas.AddComponent<SplashHandler>();
     }
 
@@ -53,9 +53,9 @@ public static class SplashScene
         var ads = rt.CreateEntity("AdsManager");
         var waiting = UiBuild.Canvas(rt, "WaitingScreen", sortOrder: 50, parent: ads).Entity;
         waiting.AddComponent<UiModal>();
-        UiBuild.Image(UiBuild.Fill(waiting, "Dim"), new Color(0, 0, 0, 0.7f));
+        UiBuild.Image(UiBuild.Fill(waiting, "Dim"), GameTheme.WaitingDim);
         UiBuild.Label(UiBuild.Place(waiting, "Message", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 120)),
-            "Loading ad...", 64, Color.White);
+            "Loading ad...", GameTheme.WaitingFont, Color.White);
         waiting.SetActive(false);
 
         ads.AddComponent<UnityPaidEvent>();
@@ -91,15 +91,15 @@ public static class SplashScene
         var watchEntity = rt.CreateEntity("InternetConnection");
         var panel = UiBuild.Canvas(rt, "NoInternetCanvas", sortOrder: 40, parent: watchEntity);
         panel.Entity.AddComponent<UiModal>();
-        UiBuild.Image(UiBuild.Fill(panel.Entity, "Dim"), new Color(0, 0, 0, 0.75f));
+        UiBuild.Image(UiBuild.Fill(panel.Entity, "Dim"), GameTheme.NoInternetDim);
         var box = UiBuild.Place(panel.Entity, "Box", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 620));
-        UiBuild.Image(box, new Color(0.13f, 0.14f, 0.2f));
+        UiBuild.Image(box, GameTheme.NoInternetBox);
         UiBuild.Label(UiBuild.Place(box, "Title", new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(820, 110)),
-            "No internet", 84, new Color(1f, 0.75f, 0.3f));
+            "No internet", GameTheme.NoInternetTitleFont, GameTheme.NoInternetTitle);
         UiBuild.Label(UiBuild.Place(box, "Message", new Vector2(0.5f, 0.55f), Vector2.Zero, new Vector2(820, 160)),
-            "Check your connection and try again.", 50, Color.White);
+            "Check your connection and try again.", GameTheme.NoInternetMessageFont, Color.White);
         var retry = UiBuild.Button(box, "Retry", new Vector2(0.5f, 0f), new Vector2(0, 130), new Vector2(520, 150), "Retry",
-            new Color(0.95f, 0.55f, 0.1f), out _);
+            GameTheme.Orange, out _);
         retry.ShortcutButton = "Submit";
 
         var watch = watchEntity.AddComponent<InternetConnectionManager>(w => w._canvas = panel);

@@ -48,7 +48,7 @@ public static class UiBuild
 
     /// <summary>A coloured button with a caption; the caption's label is returned through <paramref name="caption"/>.</summary>
     public static UiButton Button(Entity parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string text,
-        Color face, out UiLabel caption, float fontSize = 64f)
+        Color face, out UiLabel caption, float fontSize = GameTheme.ButtonFont)
     {
         var e = Place(parent, name, anchor, position, size);
         var image = Image(e, face);

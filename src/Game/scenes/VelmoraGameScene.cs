@@ -32,7 +32,13 @@ public static class VelmoraGameScene
     private const float FloorTile = 20f;
     private const float FloorRepeat = GroundScale * 10f / FloorTile;
 
-    public static void Build(Runtime rt)
+    public static void Build(Runtime rt) => Build(rt, adjustController: null);
+
+    /// <summary>
+    /// Builds the scene as <see cref="Build(Runtime)"/> does; <paramref name="adjustController"/> then changes the round
+    /// controller's editor values before any hook of the scene runs, for a tool or a test that needs a variation of it.
+    /// </summary>
+    public static void Build(Runtime rt, Action<Zt_GameController>? adjustController)
     {
         var sun = rt.CreateEntity("Sun");
         sun.Transform.EulerAngles = new Vector3(55, 35, 0);
@@ -41,7 +47,8 @@ public static class VelmoraGameScene
         var ground = BuildGround(rt);
         var cameraHolder = BuildCameraHolder(rt);
         var effects = new SceneEffects(rt);
-        var cars = GarageCars(rt, effects);
+        var catalogue = GarageCatalogue.Cars;
+        var cars = GarageCars(rt, effects, catalogue);
         var police = PoliceCars(rt, effects);
 
         var canvas = UiBuild.Canvas(rt, "Canvas").Entity;
@@ -53,7 +60,7 @@ public static class VelmoraGameScene
         var revive = GameMenus.BuildRevive(canvas);
         var popup = LeaderboardPopup.Create(rt, canvas);
 
-        var garage = GameMenus.BuildGarage(rt, canvas, cars, ground, effects.Unlock, menu, menuLive);
+        var garage = GameMenus.BuildGarage(rt, canvas, cars, catalogue, ground, effects.Unlock, menu, menuLive);
 
         rt.CreateEntity("TopTimes").AddComponent<HighestTimeListHandler>();
 
@@ -96,6 +103,7 @@ public static class VelmoraGameScene
             c.pickupHandler = pickups;
             c.notificationText = gameOver.NewBest;
             c.leaderboardPopup = popup;
+            adjustController?.Invoke(c);
         });
         root.AddComponent<Zt_SpawnAroundObject>(s => s.spawnGroups = SpawnGroups(police));
 
@@ -142,7 +150,7 @@ public static class VelmoraGameScene
         {
             c.FieldOfView = 55f;
             c.Far = 400f;
-            c.Background = new Color(0.42f, 0.6f, 0.82f);
+            c.Background = GameTheme.Sky;
         });
         camera.AddComponent<AudioSource>();
 
@@ -180,7 +188,7 @@ public static class VelmoraGameScene
         camera.AddComponent<Camera>(c =>
         {
             c.FieldOfView = 50f;
-            c.Background = new Color(0.42f, 0.6f, 0.82f);
+            c.Background = GameTheme.Sky;
         });
         camera.AddComponent<AudioSource>();
 
@@ -190,95 +198,62 @@ public static class VelmoraGameScene
             "ShowcasePolice1";
         rt.Instantiate(police[police.Length > 1 ? 1 : 0].Entity, new Vector3(1.2f, 0f, -5.4f), MathUtil.Euler(0f, 350f, 0f),
             live.Transform).Name = "ShowcasePolice2";
-        // Parked cars show no health.
+        // Parked cars show no health, and never ram or get rammed.
         foreach (var parked in live.Transform.Children)
+        {
             parked.Find("HealthBar")?.Entity.SetActive(false);
+            var parkedCar = parked.Entity.GetComponent<Zt_Car>();
+            if (parkedCar is not null) parkedCar.showpiece = true;
+        }
         return live;
     }
 
     // ------------------------------------------------------------------ cars
 
-    /// <summary>The garage's cars, cheapest first; the first is owned from the start. The HUD shows their health.</summary>
-    private static Zt_Car[] GarageCars(Runtime rt, SceneEffects fx) => new[]
-    {
-        CarTemplates.Build(rt, "Runabout", new CarStyle
+    /// <summary>The garage's cars, as the catalogue lists them. The HUD shows their health.</summary>
+    private static Zt_Car[] GarageCars(Runtime rt, SceneEffects fx, IReadOnlyList<GarageCar> catalogue) =>
+        catalogue.Select(entry => CarTemplates.Build(rt, entry.Name, entry.Style, c =>
         {
-            Body = new Color(0.95f, 0.78f, 0.15f), Cabin = new Color(0.2f, 0.22f, 0.28f), Trim = new Color(0.15f, 0.15f, 0.15f),
-        }, c => Tune(c, fx, speed: 10f, rotate: 200f, health: 10f, damage: 1), healthBar: false),
-        CarTemplates.Build(rt, "Viper", new CarStyle
-        {
-            Body = new Color(0.85f, 0.12f, 0.1f), Cabin = new Color(0.12f, 0.12f, 0.16f), Trim = new Color(0.9f, 0.9f, 0.9f),
-            Length = 2.2f, Width = 1f, Height = 0.45f, Spoiler = true,
-        }, c => Tune(c, fx, speed: 13f, rotate: 240f, health: 12f, damage: 1), healthBar: false),
-        CarTemplates.Build(rt, "Bulldozer", new CarStyle
-        {
-            Body = new Color(0.25f, 0.55f, 0.25f), Cabin = new Color(0.18f, 0.2f, 0.18f), Trim = new Color(0.1f, 0.1f, 0.1f),
-            Length = 2.4f, Width = 1.25f, Height = 0.8f,
-        }, c => Tune(c, fx, speed: 11f, rotate: 180f, health: 24f, damage: 2), healthBar: false),
-        CarTemplates.Build(rt, "Phantom", new CarStyle
-        {
-            Body = new Color(0.45f, 0.2f, 0.75f), Cabin = new Color(0.1f, 0.1f, 0.14f), Trim = new Color(0.95f, 0.75f, 0.2f),
-            Length = 2.3f, Width = 1.05f, Height = 0.42f, Spoiler = true,
-        }, c => Tune(c, fx, speed: 16f, rotate: 280f, health: 18f, damage: 3), healthBar: false),
-    };
+            c.speed = entry.Speed;
+            c.rotateSpeed = entry.RotateSpeed;
+            c.health = entry.Health;
+            c.damage = entry.Damage;
+            c.hitEffect = fx.Hit.Transform;
+            c.deathEffect = fx.Death.Transform;
+        }, healthBar: false)).ToArray();
 
-    private static void Tune(Zt_Car car, SceneEffects fx, float speed, float rotate, float health, int damage)
-    {
-        car.speed = speed;
-        car.rotateSpeed = rotate;
-        car.health = health;
-        car.damage = damage;
-        car.hitEffect = fx.Hit.Transform;
-        car.deathEffect = fx.Death.Transform;
-    }
+    /// <summary>Pursuers: one template for each kind of police car, in the order the waves list them.</summary>
+    private static Zt_Car[] PoliceCars(Runtime rt, SceneEffects fx) =>
+        SpawnWaves.Pursuers.Select(kind => Pursuer(rt, fx, kind)).ToArray();
 
-    /// <summary>Pursuers: the patrol car, the heavier interceptor and the fast chaser.</summary>
-    private static Zt_Car[] PoliceCars(Runtime rt, SceneEffects fx) => new[]
+    /// <summary>A police template of one kind: its health and ramming damage, its turn rate, speed spread and chase angles.</summary>
+    private static Zt_Car Pursuer(Runtime rt, SceneEffects fx, PursuerKind kind) => CarTemplates.Police(rt, kind.Name, c =>
     {
-        Pursuer(rt, fx, "PoliceCar", health: 3f, damage: 1, rotate: 150f, variation: 2f, chase: new Vector2(0f, 30f)),
-        Pursuer(rt, fx, "PoliceInterceptor", health: 6f, damage: 2, rotate: 120f, variation: 1f, chase: new Vector2(0f, 15f)),
-        Pursuer(rt, fx, "PoliceChaser", health: 2f, damage: 1, rotate: 190f, variation: 4f, chase: new Vector2(5f, 40f)),
-    };
-
-    /// <summary>
-    /// A police template: its health and ramming damage, its turn rate, how much faster than the player it may be, and
-    /// the range its chase angle is drawn from.
-    /// </summary>
-    private static Zt_Car Pursuer(Runtime rt, SceneEffects fx, string name, float health, int damage, float rotate,
-        float variation, Vector2 chase) => CarTemplates.Police(rt, name, c =>
-    {
-        c.health = health;
-        c.damage = damage;
-        c.rotateSpeed = rotate;
-        c.speedVariation = variation;
-        c.chaseAngleRange = chase;
+        c.health = kind.Health;
+        c.damage = kind.Damage;
+        c.rotateSpeed = kind.RotateSpeed;
+        c.speedVariation = kind.SpeedVariation;
+        c.chaseAngleRange = kind.ChaseAngleRange;
         c.hitEffect = fx.Hit.Transform;
         c.deathEffect = fx.Death.Transform;
     });
 
-    /// <summary>Patrol cars every few seconds from the start; interceptors and chasers join later and less often.</summary>
-    private static Zt_SpawnAroundObject.SpawnGroup[] SpawnGroups(Zt_Car[] police) => new[]
+    /// <summary>The spawner's groups, from the waves: each slot's pursuer kind becomes that kind's template.</summary>
+    private static Zt_SpawnAroundObject.SpawnGroup[] SpawnGroups(Zt_Car[] police)
     {
-        new Zt_SpawnAroundObject.SpawnGroup
+        Transform? TemplateOf(PursuerKind? kind)
         {
-            spawnObjects = new Transform?[] { police[0].Transform },
-            spawnRate = 4f,
-            spawnRateCount = 1.5f,
-            spawnObjectDistance = new Vector2(22f, 30f),
-        },
-        new Zt_SpawnAroundObject.SpawnGroup
+            if (kind is null) return null;
+            for (int i = 0; i < SpawnWaves.Pursuers.Count; i++)
+                if (SpawnWaves.Pursuers[i] == kind) return police[i].Transform;
+            throw new ArgumentException($"{kind.Name} is not one of the pursuers", nameof(kind));
+        }
+
+        return SpawnWaves.Groups.Select(wave => new Zt_SpawnAroundObject.SpawnGroup
         {
-            spawnObjects = new Transform?[] { police[1].Transform, police[0].Transform },
-            spawnRate = 9f,
-            spawnRateCount = 12f,
-            spawnObjectDistance = new Vector2(25f, 32f),
-        },
-        new Zt_SpawnAroundObject.SpawnGroup
-        {
-            spawnObjects = new Transform?[] { police[2].Transform },
-            spawnRate = 11f,
-            spawnRateCount = 20f,
-            spawnObjectDistance = new Vector2(26f, 34f),
-        },
-    };
+            spawnObjects = wave.Slots.Select(TemplateOf).ToArray(),
+            spawnRate = wave.Rate,
+            spawnObjectDistance = wave.Distance,
+        }).ToArray();
+    }
 }

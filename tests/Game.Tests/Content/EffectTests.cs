@@ -94,7 +94,7 @@ public sealed class EffectTests : IDisposable
         var at = new Vector3(5f, 0f, -2f);
         var copy = Play(Effect.Hit, at);
         var sparks = copy.GetComponentsInChildren<MeshRenderer>();
-        var centre = copy.Transform.Find("Sparks")!.Position;
+        var centre = copy.Transform.Position + new Vector3(0f, 0.5f, 0f);
         Assert.InRange(Vector3.Distance(centre, at), 0f, 1f);
         Assert.True(sparks.Count >= 8);
         Assert.All(sparks, s => Assert.True(s.SharedMaterial.EmissionColor.R > 0.5f, "sparks glow"));
@@ -117,9 +117,9 @@ public sealed class EffectTests : IDisposable
         _game.Step();
         Assert.Contains(_game.Audio.History, p => p.Clip == GameSounds.Explosion.Name);
 
-        var fire = copy.Transform.Find("Fireballs")!.GetChild(0);
+        var fire = copy.Transform.Find("Fireball0")!;
         var fireRenderer = fire.Entity.GetComponent<MeshRenderer>()!;
-        var debris = copy.Transform.Find("Debris")!.GetChild(0);
+        var debris = copy.Transform.Find("Debris0")!;
         _game.StepSeconds(0.2);
         float size = fire.LocalScale.X, alpha = fireRenderer.Material.Color.A;
         var heights = new List<float>();
@@ -132,6 +132,28 @@ public sealed class EffectTests : IDisposable
         Assert.True(fireRenderer.Material.Color.A < alpha, "fireball fades");
         int peak = heights.IndexOf(heights.Max());
         Assert.True(peak > 0 && peak < heights.Count - 1 && heights[^1] < heights[peak] - 0.2f, "debris rises, then falls");
+    }
+
+    [Theory]
+    [InlineData(Effect.Hit)]
+    [InlineData(Effect.Death)]
+    [InlineData(Effect.Unlock)]
+    public void Copies_share_what_their_parts_do_and_take_own_materials_only_for_parts_that_fade(Effect effect)
+    {
+        var a = Play(effect);
+        var b = Play(effect);
+        var burstA = a.GetComponent<ParticleBurst>()!;
+        var burstB = b.GetComponent<ParticleBurst>()!;
+        Assert.Same(burstA.pattern, burstB.pattern);
+        Assert.True(burstA.PartCount > 0);
+
+        _game.StepSeconds(0.3);
+        for (int i = 0; i < burstA.PartCount; i++)
+        {
+            var renderer = burstA.Part(i).Entity.GetComponent<MeshRenderer>()!;
+            bool fading = burstA.pattern[i].Fade && burstA.pattern[i].Delay < 0.3f;
+            Assert.Equal(fading, renderer.HasOwnMaterial);
+        }
     }
 
     [Fact]

@@ -53,9 +53,29 @@ public sealed class GameSceneFixture : IDisposable
 
     public string Text(string path) => Game.Find(path)!.GetComponent<UiLabel>()!.Text;
 
+    /// <summary>Seconds of one frame for <see cref="Step"/> and <see cref="Click"/>: 1/60 s unless a test asks for slower frames.</summary>
+    public double FrameStep = HeadlessGame.Step60;
+
+    /// <summary>Runs frames of <see cref="FrameStep"/>, advancing the real clock with them.</summary>
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Game.Clock.Advance(FrameStep);
+            Runtime.Step(FrameStep);
+        }
+    }
+
+    /// <summary>Clicks a UI element as a player does (down for one frame, up on the next), at <see cref="FrameStep"/>.</summary>
     public void Click(string path)
     {
-        if (!Game.Click(path)) throw new InvalidOperationException("nothing to click at " + path);
+        var at = Runtime.Ui.PointerAt(path) ?? throw new InvalidOperationException("nothing to click at " + path);
+        var pointer = Runtime.Input.Virtual;
+        pointer.PointerPosition = at;
+        pointer.PointerHeld = true;
+        Step();
+        pointer.PointerHeld = false;
+        Step();
     }
 
     public void OpenGarage() => Click("Canvas/MainMenu/GarageButton");

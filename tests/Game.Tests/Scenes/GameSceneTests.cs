@@ -171,21 +171,49 @@ public sealed class GameSceneTests : IDisposable
     }
 
     [Fact]
-    public void Pursuers_come_in_groups_around_the_player_and_face_it()
+    public void A_round_opens_with_one_patrol_car_around_the_player_facing_it()
     {
         _s.Boot();
-        _s.StartRound();
-        Assert.True(_s.Game.StepUntil(() => _s.Cops > 0, 60 * 3));
-        var cop = _s.Runtime.FindAllWithTag("cop")[0];
+        _s.OpenGarage();
+        _s.Click("Canvas/Garage/Select");
+        Assert.True(_s.Game.StepUntil(() => _s.Cops > 0, 2));
+
+        var cops = _s.Runtime.FindAllWithTag("cop");
+        Assert.Equal("PoliceCar(Clone)", Assert.Single(cops).Name);
+        var cop = cops[0];
         var player = _s.Player!.Transform.Position;
-        float d = GameSceneFixture.Flat(cop.Transform.Position, player);
-        Assert.InRange(d, 21f, 31f);
+        Assert.InRange(GameSceneFixture.Flat(cop.Transform.Position, player), 21.9f, 30.5f);
         var toPlayer = Vector3.Normalize(player - cop.Transform.Position);
         Assert.True(Vector3.Dot(cop.Transform.Forward, toPlayer) > 0.95f);
+    }
 
-        // More keep coming: the patrol group every 4 s, the others later.
-        _s.Game.StepSeconds(12);
-        Assert.True(_s.Cops >= 3, $"{_s.Cops} pursuers");
+    [Fact]
+    public void Patrol_cars_keep_coming_and_the_heavier_ones_join_later()
+    {
+        _s.Boot();
+        _s.OpenGarage();
+        _s.Click("Canvas/Garage/Select");
+        Assert.True(_s.Game.StepUntil(() => _s.Cops > 0, 2));
+        double start = _s.Runtime.Clock.TimeAsDouble;
+
+        // When each kind of pursuer first shows, in seconds of the round; and how many patrol cars came by 13 s.
+        var firstSeen = new Dictionary<string, double>();
+        var patrols = new HashSet<Entity>();
+        while (_s.Runtime.Clock.TimeAsDouble - start < 21)
+        {
+            double now = _s.Runtime.Clock.TimeAsDouble - start;
+            foreach (var cop in _s.Runtime.FindAllWithTag("cop"))
+            {
+                firstSeen.TryAdd(cop.Name, now);
+                if (cop.Name == "PoliceCar(Clone)" && now < 13) patrols.Add(cop);
+            }
+            _s.Game.Step();
+        }
+
+        Assert.Equal(0, firstSeen["PoliceCar(Clone)"]);
+        Assert.Equal(4, patrols.Count); // at 0, 4, 8 and 12 s
+        Assert.InRange(firstSeen["PoliceInterceptor(Clone)"], 9, 9.1);
+        Assert.InRange(firstSeen["PoliceChaser(Clone)"], 20, 20.1);
     }
 
     [Fact]

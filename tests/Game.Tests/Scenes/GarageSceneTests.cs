@@ -89,4 +89,29 @@ public sealed class GarageSceneTests : IDisposable
         _s.Game.Step(20);
         Assert.True(Zt_Car.BlendAngle(0f, _s.Player.Transform.EulerAngles.Y - before, 1f) < -20f);
     }
+
+    [Fact]
+    public void Choosing_an_owned_car_starts_the_round_with_it_and_hides_the_garage()
+    {
+        _s.Store.SetInt("Phantom(Clone)", 1);
+        _s.Boot();
+        _s.OpenGarage();
+        _s.Click("Canvas/Garage/Prev");
+        var shop = _s.Game.Find("Canvas/Garage")!.GetComponent<Zt_Shop>()!;
+        Assert.Equal("Phantom(Clone)", shop.currentIcon!.Name);
+
+        _s.Click("Canvas/Garage/Select");
+
+        Assert.True(_s.Controller.gameStarted);
+        Assert.Equal("Phantom(Clone)", _s.Player!.Entity.Name);
+        Assert.Equal("Player", _s.Player.Entity.Tag);
+        Assert.Single(_s.Runtime.Entities, e => e.Name == "Phantom(Clone)"); // the preview went, the car came
+        Assert.False(_s.Shown("Canvas/Garage"));
+        Assert.False(_s.Shown("GarageCamera"));
+        Assert.True(_s.Shown("Ground"));
+        Assert.Contains("Current Item : 3", _s.Game.Log.Entries.Select(e => e.Message));
+        _s.Game.Step();
+        Assert.Contains(_s.Runtime.Entities, e => e.Name == "PoliceCar(Clone)"); // spawning runs around the new car
+        Assert.DoesNotContain(_s.Game.Log.Entries, e => e.Level == Velmora.Engine.LogLevel.Error);
+    }
 }

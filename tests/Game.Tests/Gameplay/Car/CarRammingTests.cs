@@ -163,4 +163,25 @@ public sealed class CarRammingTests
         Assert.Equal(0f, cars[1].health);
         Assert.True(cars[1].IsInvoking("Die") || !cars[1].Exists());
     }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void A_car_on_show_neither_rams_nor_is_rammed(bool firstOnShow, bool secondOnShow)
+    {
+        using var scene = Parked(out var cars,
+            a => { a.damage = 1; a.hurtDelay = 0f; a.showpiece = firstOnShow; },
+            b => { b.damage = 1; b.hurtDelay = 0f; b.showpiece = secondOnShow; });
+        cars[0].hitEffect = scene.HitEffect.Transform;
+        cars[1].hitEffect = scene.HitEffect.Transform;
+
+        scene.Game.Step(30);
+
+        Assert.Equal(100f, cars[0].health);
+        Assert.Equal(100f, cars[1].health);
+        Assert.Equal(0f, cars[0].hurtDelayCount);
+        Assert.Equal(0f, cars[1].hurtDelayCount);
+        Assert.Equal(0, scene.Count("Spark(Clone)"));
+    }
 }

@@ -1,5 +1,7 @@
+using System.Numerics;
 using Torvane;
 using Velmora.Engine;
+using Velmora.Game.Content;
 using Xunit;
 
 namespace Velmora.Game.Tests.Gameplay.Controller;
@@ -28,6 +30,7 @@ public sealed class RoundControllerTests : IDisposable
     public void Scene_opens_on_the_menu_with_the_coin_balance_and_panels_hidden()
     {
         _s.Store.SetInt("Money", 340);
+        _s.Configure = c => c.playerObject!.Transform.Position = new Vector3(2f, 0f, 3f);
         _s.Boot();
 
         Assert.Equal("340", _s.Label("MenuCoins"));
@@ -42,9 +45,9 @@ public sealed class RoundControllerTests : IDisposable
         Assert.False(_s.Controller.gameStarted);
         Assert.Equal(60, _s.Game.Runtime.TargetFrameRate);
         Assert.Equal(new[] { "LoadBannerAd", "LoadInterstitial" }, _s.Ads.Calls);
-        Assert.NotNull(_s.Game.Find("Floor")!.GetComponent<MeshRenderer>()!.Material.GetTexture("_MainTex"));
+        Assert.NotNull(_s.Game.Find("Ground")!.GetComponent<MeshRenderer>()!.Material.GetTexture("_MainTex"));
         // The camera holder and the ground plane follow the car template's own position.
-        Assert.Equal(new System.Numerics.Vector3(2f, 0f, 3f), _s.Game.Find("Ground")!.Transform.Position);
+        Assert.Equal(new Vector3(2f, 0f, 3f), _s.Game.Find("Ground")!.Transform.Position);
         // No stored retry count: none is added.
         Assert.False(_s.Store.HasKey("pfRetry"));
     }
@@ -81,8 +84,10 @@ public sealed class RoundControllerTests : IDisposable
         Assert.Equal(p, _s.Game.Find("CameraHolder")!.Transform.Position);
         Assert.Equal(p, _s.Game.Find("Ground")!.Transform.Position);
         var offset = _s.Game.Find("Ground")!.GetComponent<MeshRenderer>()!.Material.GetTextureOffset("_MainTex");
-        Assert.Equal(p.X * -0.4f, offset.X, 4);
-        Assert.Equal(p.Z * -0.4f, offset.Y, 4);
+        float speed = _s.Controller.groundTextureSpeed;
+        Assert.NotEqual(0f, speed);
+        Assert.Equal(p.X * speed, offset.X, 4);
+        Assert.Equal(p.Z * speed, offset.Y, 4);
     }
 
     [Fact]
@@ -323,13 +328,13 @@ public sealed class RoundControllerTests : IDisposable
         Assert.Contains(_s.Game.Sdks.GameAnalytics.Events, e => e.Name == "gameoverscreen:show");
         Assert.Contains(_s.Game.Sdks.GameAnalytics.Events, e => e.Name.EndsWith(":conclude", StringComparison.Ordinal));
         Assert.Equal(3, HighestTimeListHandler.instance!.topTimes![0]);
-        Assert.Contains(_s.Game.Audio.History, p => p.Clip == "over");
+        Assert.Contains(_s.Game.Audio.History, p => p.Clip == GameSounds.GameOver.Name);
     }
 
     [Fact]
     public void Without_a_game_over_panel_only_the_coins_are_credited()
     {
-        _s.WithGameOverPanel = false;
+        _s.Configure = c => c.gameOverCanvas = null;
         _s.Boot();
         _s.StartRound();
         _s.StepScaled(1.5);
@@ -476,17 +481,16 @@ public sealed class RoundControllerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(null, "CarA")]
-    [InlineData(1, "CarB")]
-    [InlineData(7, "CarA")]  // an index the garage does not have keeps the garage's own choice
-    [InlineData(-2, "CarA")]
+    [InlineData(null, "Runabout")]
+    [InlineData(1, "Viper")]
+    [InlineData(7, "Runabout")]  // an index the garage does not have keeps the garage's own choice
+    [InlineData(-2, "Runabout")]
     public void Player_template_is_the_garage_car_under_the_stored_index(int? stored, string car)
     {
         if (stored is int index) _s.Store.SetInt("CurrentCar", index);
-        _s.WithGarage = true;
         _s.Boot();
         Assert.Equal(car, _s.Controller.playerObject!.Entity.Name);
-        Assert.False(_s.Game.Find("Garage")!.ActiveSelf);
+        Assert.False(_s.Panel("Garage").ActiveSelf);
 
         _s.StartRound();
         Assert.Equal(car + "(Clone)", _s.Controller.playerObject!.Entity.Name);

@@ -12,7 +12,6 @@ public sealed class GarageTests : IDisposable
     private readonly int[] _prices = { 0, 1000, 2500 };
     private int[] _lockStates = { 1, 0, 0 };
     private bool _noItems;
-    private bool _liveController;
 
     public GarageTests()
     {
@@ -28,23 +27,16 @@ public sealed class GarageTests : IDisposable
         Zt_Car.gameController = null;
     }
 
-    // The menu's garage as the game scene sets it up: three cars, the stats display, the buttons, the balance and
-    // price labels, the notice, the garage camera and the floor. The round controller's object stays hidden, so that
-    // only the garage runs, unless a test plays on into the round (then it is live, with a spawner beside it).
+    // The garage component on its own, for its rules: three made-up cars with their own prices, the stats display,
+    // the buttons, the balance and price labels, the notice, the garage camera and the floor, and a round controller
+    // that stays hidden (no round starts here). The game scene's own garage is tested through its builder in
+    // GarageSceneTests.
     private void BuildGarage(Runtime r)
     {
         var controllerEntity = r.CreateEntity("Controller");
-        controllerEntity.SetActive(_liveController);
+        controllerEntity.SetActive(false);
         var controller = controllerEntity.AddComponent<Zt_GameController>();
         Zt_Car.gameController = controller; // no round has started: the previews stand still
-        if (_liveController)
-        {
-            var cop = r.CreateTemplate("Cop");
-            controllerEntity.AddComponent<Zt_SpawnAroundObject>(s => s.spawnGroups = new[]
-            {
-                new Zt_SpawnAroundObject.SpawnGroup { spawnObjects = new Transform?[] { cop.Transform } },
-            });
-        }
 
         var items = new ShopItem[_noItems ? 0 : 3];
         string[] names = { "Racer", "Truck", "Rocket" };
@@ -79,7 +71,7 @@ public sealed class GarageTests : IDisposable
         var garage = r.CreateEntity("Garage");
         BuildStatsDisplay(garage);
 
-        var shop = garage.AddComponent<Zt_Shop>(s =>
+        garage.AddComponent<Zt_Shop>(s =>
         {
             s.alert = alert;
             s.gameController = controller;
@@ -93,7 +85,6 @@ public sealed class GarageTests : IDisposable
             s.itemIconPosition = new Vector3(2, 1, 3);
             s.floor = floor;
         });
-        if (_liveController) controller.shopMenu = shop;
     }
 
     private static void BuildStatsDisplay(Entity garage)
@@ -238,34 +229,6 @@ public sealed class GarageTests : IDisposable
         Assert.Equal(shown, Shop.currentItem);
         Assert.Equal(names[shown] + "(Clone)", Preview!.Name);
         Assert.Single(_game.Runtime.Entities, e => e.Name.EndsWith("(Clone)"));
-        Assert.DoesNotContain(_game.Log.Entries, e => e.Level == LogLevel.Error);
-    }
-
-    [Fact]
-    public void Choosing_an_owned_car_starts_the_round_with_it_and_hides_the_garage()
-    {
-        _liveController = true;
-        _lockStates = new[] { 0, 0, 1 };
-        Boot(0);
-        var controller = Shop.gameController!;
-        Assert.False(Shop.Entity.ActiveSelf); // the controller hides the garage until the menu shows it
-        Shop.Entity.SetActive(true);
-        _game.Step();
-        Click("Prev");
-        Assert.Equal("Rocket(Clone)", Preview!.Name);
-
-        Click("Select");
-
-        Assert.True(controller.gameStarted);
-        Assert.Equal("Rocket(Clone)", controller.playerObject!.Entity.Name);
-        Assert.Equal("Player", controller.playerObject.Entity.Tag);
-        Assert.Single(_game.Runtime.Entities, e => e.Name == "Rocket(Clone)"); // the preview went, the car came
-        Assert.False(Shop.Entity.ActiveSelf);
-        Assert.False(_game.Find("ShopCamera")!.ActiveSelf);
-        Assert.True(_game.Find("Floor")!.ActiveSelf);
-        Assert.Contains("Current Item : 2", _game.Log.Entries.Select(e => e.Message));
-        _game.Step();
-        Assert.Contains(_game.Runtime.Entities, e => e.Name == "Cop(Clone)"); // spawning runs around the new car
         Assert.DoesNotContain(_game.Log.Entries, e => e.Level == LogLevel.Error);
     }
 

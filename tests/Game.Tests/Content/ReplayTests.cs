@@ -1,9 +1,10 @@
 using System.Globalization;
 using System.Text;
 using Velmora.Engine;
+using Velmora.Game.Tests.Scenes;
 using Velmora.Game.Content;
 
-namespace Velmora.Game.Tests;
+namespace Velmora.Game.Tests.Content;
 
 /// <summary>One seed plays one game: a second run in the same process flashes the same lights and throws the same sparks.</summary>
 public sealed class ReplayTests

@@ -54,7 +54,7 @@ public sealed class GameSceneFixture : IDisposable
     public string Text(string path) => Game.Find(path)!.GetComponent<UiLabel>()!.Text;
 
     /// <summary>Seconds of one frame for <see cref="Step"/> and <see cref="Click"/>: 1/60 s unless a test asks for slower frames.</summary>
-    public double FrameStep = HeadlessGame.Step60;
+    public double FrameStep = GameClock.HeadlessFrameStep;
 
     /// <summary>Runs frames of <see cref="FrameStep"/>, advancing the real clock with them.</summary>
     public void Step(int frames = 1)
@@ -62,7 +62,7 @@ public sealed class GameSceneFixture : IDisposable
         for (int i = 0; i < frames; i++)
         {
             Game.Clock.Advance(FrameStep);
-            Runtime.Step(FrameStep);
+            Game.Host.RunFrame(FrameStep);
         }
     }
 

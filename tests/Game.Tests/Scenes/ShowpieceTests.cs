@@ -2,7 +2,7 @@ using Torvane;
 using Velmora.Engine;
 using Xunit;
 
-namespace Velmora.Game.Tests;
+namespace Velmora.Game.Tests.Scenes;
 
 /// <summary>
 /// The garage's turning preview and the menu's parked cars are showpieces: they stand where the player's car is made,

@@ -64,9 +64,14 @@ public abstract class Behaviour : Component
         bool Overrides(string name)
         {
             for (var t = type; t is not null && t != typeof(Behaviour); t = t.BaseType)
+            {
                 foreach (var m in t.GetMethods(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public |
                                                System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly))
+                {
                     if (m.Name == name && m.GetBaseDefinition().DeclaringType == typeof(Behaviour)) return true;
+                }
+            }
+
             return false;
         }
         var mask = HookMask.None;

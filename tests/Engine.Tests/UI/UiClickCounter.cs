@@ -7,12 +7,10 @@ internal sealed class UiClickCounter : Behaviour
 {
     public int Hits;
     public int Sum;
-    public float LastValue = float.NaN;
     public int RoutineSteps;
 
     private void Hit() => Hits++;
     private void HitWith(int amount) => Sum += amount;
-    private void TakeValue(float value) => LastValue = value;
 
     private IEnumerator Later()
     {

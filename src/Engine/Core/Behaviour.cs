@@ -6,7 +6,7 @@ namespace Velmora.Engine;
 /// Game logic attached to an entity. The runtime calls the hooks on the main thread:
 /// <list type="bullet">
 /// <item><see cref="OnCreated"/> once, when the entity is first active (for a scene, after the whole scene is built;
-/// for a copy, inside <see cref="Runtime.Instantiate"/>), then <see cref="OnEnabled"/> whenever it becomes active and enabled.</item>
+/// for a copy, inside <see cref="Runtime.Instantiate(Entity, Transform)"/>), then <see cref="OnEnabled"/> whenever it becomes active and enabled.</item>
 /// <item><see cref="OnFirstFrame"/> once, at the start of the first frame in which it is active and enabled,
 /// before its first <see cref="OnFrame"/>; behaviours take it in creation order.</item>
 /// <item><see cref="OnFrame"/> then <see cref="OnAfterFrame"/> every frame while active and enabled;

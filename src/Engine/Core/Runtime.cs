@@ -49,7 +49,7 @@ public sealed class Runtime
         Reachability = options.Reachability ?? new FixedReachability(NetworkReachability.ViaLocalArea);
         UrlOpener = options.UrlOpener ?? new RecordingUrlOpener();
         Renderer = options.Renderer;
-        Input = new InputState(this, options.Input);
+        Input = new InputState(options.Input);
         Physics = new PhysicsWorld(this);
         Ui = new UiSystem(this);
         Tweens = new TweenRunner(this);

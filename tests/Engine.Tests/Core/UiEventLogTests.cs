@@ -15,6 +15,7 @@ public class UiEventLogTests
     private sealed class Target : Behaviour
     {
         public int Hits;
+        [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0051", Justification = "called by name: UI bindings to 'Hit'")]
         private void Hit() => Hits++;
     }
 

@@ -28,7 +28,11 @@ public sealed class AllocProbe : EventListener
     protected override void OnEventWritten(EventWrittenEventArgs e)
     {
         if (!On || e.EventName is null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) ||
-            e.Payload is null || e.PayloadNames is null) return;
+            e.Payload is null || e.PayloadNames is null)
+        {
+            return;
+        }
+
         int i = e.PayloadNames.IndexOf("TypeName");
         string type = i >= 0 ? e.Payload[i]?.ToString() ?? "?" : "?";
         lock (_types) _types[type] = _types.GetValueOrDefault(type) + 1;

@@ -21,13 +21,16 @@ public sealed class DemoFrame
     {
         _checker = new Texture(8, 8, "demo-checker") { Smooth = false };
         for (int y = 0; y < 8; y++)
+        {
             for (int x = 0; x < 8; x++)
                 _checker.SetPixel(x, y, ((x + y) & 1) == 0 ? new Color(0.85f, 0.85f, 0.85f) : new Color(0.6f, 0.6f, 0.6f));
+        }
 
         // An arrow pointing right (towards +u) with a mark in its top-left corner: a mirrored or flipped
         // texture shows at once.
         _arrow = new Texture(32, 32, "demo-arrow") { Repeat = false };
         for (int y = 0; y < 32; y++)
+        {
             for (int x = 0; x < 32; x++)
             {
                 bool shaft = x >= 4 && x < 20 && y >= 13 && y < 19;
@@ -35,11 +38,14 @@ public sealed class DemoFrame
                 bool mark = x < 7 && y < 7;
                 _arrow.SetPixel(x, y, shaft || head ? new Color(0.1f, 0.1f, 0.1f) : mark ? Color.Red : Color.White);
             }
+        }
 
         _gradient = new Texture(64, 8, "demo-gradient") { Repeat = false };
         for (int y = 0; y < 8; y++)
+        {
             for (int x = 0; x < 64; x++)
                 _gradient.SetPixel(x, y, Color.Lerp(new Color(0.2f, 0.4f, 1f), new Color(1f, 0.3f, 0.4f), x / 63f));
+        }
     }
 
     private static readonly string[] s_alignNames = { "UL", "UC", "UR", "ML", "MC", "MR", "LL", "LC", "LR" };

@@ -182,8 +182,11 @@ public sealed class DesktopHost
             }
             log.Info($"Stopped after {frames} frames");
             if (frames > warmFrames)
+            {
                 log.Info($"Managed allocation after the first {warmFrames} frames: " +
                          $"{(GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarm) / (double)(frames - warmFrames):0.#} bytes per frame");
+            }
+
             return Screenshot(renderer, log) ? 0 : 1;
         }
     }

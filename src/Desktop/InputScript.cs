@@ -83,7 +83,11 @@ public sealed class InputScript
                             throw Bad($"a hold lasts a whole number of at least 1 frames, not '{words[^1]}'");
                         pathEnd--;
                     }
-                    else if (words.Length < 4) throw Bad($"expected 'at {frame} click PATH'");
+                    else if (words.Length < 4)
+                    {
+                        throw Bad($"expected 'at {frame} click PATH'");
+                    }
+
                     var path = string.Join(' ', words, 3, pathEnd - 3);
                     if (path.StartsWith('/') || path.EndsWith('/') || path.Contains("//", StringComparison.Ordinal))
                         throw Bad($"'{path}' is not a slash path like Canvas/Menu/Play");
@@ -110,8 +114,11 @@ public sealed class InputScript
     {
         if (!char.IsLetter(name[0])) throw bad($"'{name}' is not a button name");
         foreach (var known in s_knownButtons)
+        {
             if (!known.Equals(name, StringComparison.Ordinal) && known.Equals(name, StringComparison.OrdinalIgnoreCase))
                 throw bad($"unknown button '{name}'; did you mean '{known}'?");
+        }
+
         return name;
     }
 }

@@ -1,5 +1,4 @@
 using Velmora.Services.Hosting;
-using Velmora.Desktop;
 
 namespace Velmora.Desktop.Tests;
 

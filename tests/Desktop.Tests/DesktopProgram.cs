@@ -24,7 +24,11 @@ internal static class DesktopProgram
             start = new ProcessStartInfo(xvfb);
             foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", dotnet }) start.ArgumentList.Add(a);
         }
-        else start = new ProcessStartInfo(dotnet);
+        else
+        {
+            start = new ProcessStartInfo(dotnet);
+        }
+
         start.ArgumentList.Add(s_dll.Value);
         foreach (var a in args) start.ArgumentList.Add(a);
         start.UseShellExecute = false;

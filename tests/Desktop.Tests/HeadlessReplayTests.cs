@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using Velmora.Desktop;
 using Velmora.Game.Scenes;
 
 namespace Velmora.Desktop.Tests;

@@ -1,5 +1,4 @@
 using System.Net;
-using Velmora.Desktop;
 
 namespace Velmora.Desktop.Tests;
 

@@ -48,8 +48,15 @@ internal sealed class PngImage
                     throw new InvalidDataException($"unsupported PNG (depth {depth}, colour type {colorType}, interlace {interlace})");
                 channels = colorType == 6 ? 4 : 3;
             }
-            else if (type == "IDAT") idat.Write(body);
-            else if (type == "IEND") break;
+            else if (type == "IDAT")
+            {
+                idat.Write(body);
+            }
+            else if (type == "IEND")
+            {
+                break;
+            }
+
             pos += 12 + length;
         }
         if (channels == 0) throw new InvalidDataException("PNG without a header");

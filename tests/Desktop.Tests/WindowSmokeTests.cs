@@ -24,6 +24,7 @@ public class WindowSmokeTests
         var colours = new HashSet<int>();
         long redLeft = 0, redRight = 0, blueLeft = 0, blueRight = 0;
         for (int y = 0; y < png.Height; y++)
+        {
             for (int x = 0; x < png.Width; x++)
             {
                 var (r, g, b, _) = png[x, y];
@@ -32,6 +33,8 @@ public class WindowSmokeTests
                 if (r > 150 && g < 80 && b < 80) { if (right) redRight++; else redLeft++; }
                 if (b > 150 && r < 80 && g < 120) { if (right) blueRight++; else blueLeft++; }
             }
+        }
+
         Assert.True(colours.Count > 200, $"only {colours.Count} colours: the picture looks blank");
         // The red box stands at +x and the blue one at -x: seen from behind the origin, red is on the right.
         Assert.True(redRight > 4 * redLeft + 500, $"red pixels: {redLeft} left, {redRight} right");
@@ -50,11 +53,14 @@ public class WindowSmokeTests
         var png = PngImage.Load(shot);
         var colours = new HashSet<int>();
         for (int y = 0; y < png.Height; y += 2)
+        {
             for (int x = 0; x < png.Width; x += 2)
             {
                 var (r, g, b, _) = png[x, y];
                 colours.Add(r << 16 | g << 8 | b);
             }
+        }
+
         Assert.True(colours.Count > 50, $"only {colours.Count} colours: the splash looks blank");
         Assert.Contains("Scene 'Splash' loaded", File.ReadAllText(dir.File("log.txt")));
     }

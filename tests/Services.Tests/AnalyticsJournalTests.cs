@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Velmora.Services;
 using Velmora.Services.AppAnalytics;
 using Velmora.Services.GameAnalytics;
 

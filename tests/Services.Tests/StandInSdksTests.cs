@@ -1,4 +1,3 @@
-using Velmora.Services;
 using Velmora.Services.Ads;
 using Velmora.Services.AppAnalytics;
 

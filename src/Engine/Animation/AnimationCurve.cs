@@ -111,7 +111,10 @@ public sealed class AnimationCurve
         {
             int mid = (lo + hi) >> 1;
             if (_keys[mid].Time <= time) { found = mid; lo = mid + 1; }
-            else hi = mid - 1;
+            else
+            {
+                hi = mid - 1;
+            }
         }
         return found;
     }

@@ -29,8 +29,10 @@ internal sealed class ClipBinding
         {
             _warned = true;
             foreach (var target in _targets)
+            {
                 if (target.Transform is null)
                     owner.Runtime.Log.Warning($"Clip '{Clip.Name}' on '{owner.Name}': no child at '{target.Path}'; its tracks are skipped");
+            }
         }
     }
 

@@ -176,8 +176,11 @@ public static class SoundSynth
             int at = s * stepSamples;
             AddTone(samples, at, stepSamples, Note(semitone + 12), Note(semitone + 12), 0.16f, Waveform.Triangle, 0.005f, 0.12f, ref noise);
             if (s % 2 == 0)
+            {
                 AddTone(samples, at, stepSamples * 2 <= samples.Length - at ? stepSamples * 2 : stepSamples,
                     Note(root - 24), Note(root - 24), 0.22f, Waveform.Sine, 0.01f, 0.2f, ref noise);
+            }
+
             if (s % 4 == 2)
                 AddTone(samples, at, SampleCount(0.05f), 0f, 0f, 0.06f, Waveform.Noise, 0.001f, 0.045f, ref noise);
         }
@@ -198,8 +201,11 @@ public static class SoundSynth
         if (clips.Length == 0) return SampleRate;
         int rate = clips[0].SampleRate;
         foreach (var c in clips)
+        {
             if (c.SampleRate != rate)
                 throw new ArgumentException($"Clips of different sample rates ({rate} and {c.SampleRate}) cannot be joined.", nameof(clips));
+        }
+
         return rate;
     }
 

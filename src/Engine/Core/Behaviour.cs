@@ -6,7 +6,7 @@ namespace Velmora.Engine;
 /// Game logic attached to an entity. The runtime calls the hooks on the main thread:
 /// <list type="bullet">
 /// <item><see cref="OnCreated"/> once, when the entity is first active (for a scene, after the whole scene is built;
-/// for a copy, inside <see cref="Runtime.Instantiate"/>), then <see cref="OnEnabled"/> whenever it becomes active and enabled.</item>
+/// for a copy, inside <see cref="Runtime.Instantiate(Entity, Transform)"/>), then <see cref="OnEnabled"/> whenever it becomes active and enabled.</item>
 /// <item><see cref="OnFirstFrame"/> once, at the start of the first frame in which it is active and enabled,
 /// before its first <see cref="OnFrame"/>; behaviours take it in creation order.</item>
 /// <item><see cref="OnFrame"/> then <see cref="OnAfterFrame"/> every frame while active and enabled;
@@ -64,9 +64,14 @@ public abstract class Behaviour : Component
         bool Overrides(string name)
         {
             for (var t = type; t is not null && t != typeof(Behaviour); t = t.BaseType)
+            {
                 foreach (var m in t.GetMethods(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public |
                                                System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly))
+                {
                     if (m.Name == name && m.GetBaseDefinition().DeclaringType == typeof(Behaviour)) return true;
+                }
+            }
+
             return false;
         }
         var mask = HookMask.None;

@@ -61,7 +61,7 @@ public abstract class Component : EngineObject
     /// <summary>Called when the component leaves the live scene (destroyed or unloaded).</summary>
     protected virtual void OnUnregister() { }
 
-    /// <summary>Called on the copy right after <see cref="Runtime.Instantiate"/> cloned it and re-pointed its
+    /// <summary>Called on the copy right after <see cref="Runtime.Instantiate(Entity, Transform)"/> cloned it and re-pointed its
     /// references; reset caches and copy owned mutable state here.</summary>
     protected virtual void OnCloned(Component source) { }
 

@@ -3,7 +3,7 @@ namespace Velmora.Engine;
 /// <summary>
 /// A scene object: a name, a tag, a layer, an active flag, a <see cref="Transform"/>, components and
 /// children. Live entities belong to a <see cref="Runtime"/>'s scene; templates are entity trees outside
-/// any scene that only serve as sources for <see cref="Runtime.Instantiate"/> and never run hooks.
+/// any scene that only serve as sources for <see cref="Runtime.Instantiate(Entity, Transform)"/> and never run hooks.
 /// Not thread-safe: use it on the main thread only.
 /// </summary>
 public sealed class Entity : EngineObject

@@ -33,10 +33,10 @@ internal static class MethodLookup
             if (none is not null || one is not null) break;
         }
         var chosen = preferArgument ? one ?? none : none ?? one;
-        return chosen is null ? null : Compile(type, chosen);
+        return chosen is null ? null : Compile(chosen);
     }
 
-    private static BoundMethod Compile(Type type, MethodInfo method)
+    private static BoundMethod Compile(MethodInfo method)
     {
         var target = Expression.Parameter(typeof(object), "target");
         var arg = Expression.Parameter(typeof(object), "arg");

@@ -49,7 +49,7 @@ public sealed class Runtime
         Reachability = options.Reachability ?? new FixedReachability(NetworkReachability.ViaLocalArea);
         UrlOpener = options.UrlOpener ?? new RecordingUrlOpener();
         Renderer = options.Renderer;
-        Input = new InputState(this, options.Input);
+        Input = new InputState(options.Input);
         Physics = new PhysicsWorld(this);
         Ui = new UiSystem(this);
         Tweens = new TweenRunner(this);
@@ -102,8 +102,11 @@ public sealed class Runtime
     public void Step(double unscaledDelta)
     {
         if (_inFrame)
+        {
             throw new InvalidOperationException(
                 "Runtime.Step was called from inside a frame; frames do not nest. Post the work to the main-thread queue or do it in the next frame.");
+        }
+
         _inFrame = true;
         try { RunFrame(unscaledDelta); }
         finally { _inFrame = false; }
@@ -562,11 +565,17 @@ public sealed class Runtime
         var order = new List<Entity>();
         Collect(e, order);
         foreach (var x in order)
+        {
             foreach (var c in x.ComponentList)
                 if (c is Behaviour b && !b.Destroyed) DisableNow(b);
+        }
+
         foreach (var x in order)
+        {
             foreach (var c in x.ComponentList.ToArray())
                 FinishComponent(c);
+        }
+
         e.Transform.DetachFromParentSilently();
         foreach (var x in order) x.Destroyed = true;
         _needsCompaction = true;

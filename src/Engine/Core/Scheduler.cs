@@ -124,7 +124,11 @@ internal sealed class Scheduler
                 inv.NextFrame = false;
                 inv.ScheduledFrame = frame;
             }
-            else inv.Cancelled = true;
+            else
+            {
+                inv.Cancelled = true;
+            }
+
             try
             {
                 if (inv.Method.Call(inv.Owner, null) is IEnumerator routine && inv.Method.IsRoutine)

@@ -5,7 +5,7 @@ using System.Reflection;
 namespace Velmora.Engine;
 
 /// <summary>
-/// Deep copy of an entity tree for <see cref="Runtime.Instantiate"/>. Each component is copied field by
+/// Deep copy of an entity tree for <see cref="Runtime.Instantiate(Entity, Transform)"/>. Each component is copied field by
 /// field; a field, array element or list element that refers to an entity, transform or component inside
 /// the source tree is re-pointed at its copy, and one that refers outside keeps its target. Arrays and
 /// lists are copied; instances of [Serializable] classes are copied recursively; anything else is shared.
@@ -66,8 +66,11 @@ internal static class TemplateCloner
     {
         var list = new List<FieldInfo>();
         for (var x = t; x is not null && x != typeof(Component) && x != typeof(Behaviour) && x != typeof(object); x = x.BaseType)
+        {
             foreach (var f in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 if (!f.FieldType.IsValueType) list.Add(f);
+        }
+
         return list.ToArray();
     });
 
@@ -77,12 +80,12 @@ internal static class TemplateCloner
         {
             var value = f.GetValue(target);
             if (value is null) continue;
-            var mapped = MapValue(value, f.FieldType, map);
+            var mapped = MapValue(value, map);
             if (!ReferenceEquals(mapped, value)) f.SetValue(target, mapped);
         }
     }
 
-    private static object? MapValue(object value, Type declared, Dictionary<object, object> map)
+    private static object? MapValue(object value, Dictionary<object, object> map)
     {
         switch (value)
         {
@@ -99,7 +102,7 @@ internal static class TemplateCloner
                 for (int i = 0; i < copyArray.Length; i++)
                 {
                     var item = copyArray.GetValue(i);
-                    if (item is not null) copyArray.SetValue(MapValue(item, elementType, map), i);
+                    if (item is not null) copyArray.SetValue(MapValue(item, map), i);
                 }
                 return copyArray;
             }
@@ -108,7 +111,7 @@ internal static class TemplateCloner
                 var elementType = value.GetType().GetGenericArguments()[0];
                 var copyList = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
                 bool plain = elementType.IsValueType || elementType == typeof(string);
-                foreach (var item in list) copyList.Add(plain || item is null ? item : MapValue(item, elementType, map));
+                foreach (var item in list) copyList.Add(plain || item is null ? item : MapValue(item, map));
                 return copyList;
             }
         }

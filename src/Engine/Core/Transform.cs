@@ -52,7 +52,10 @@ public sealed class Transform : EngineObject
         get { Refresh(); return _worldPosition; }
         set
         {
-            if (_parent is null) LocalPosition = value;
+            if (_parent is null)
+            {
+                LocalPosition = value;
+            }
             else
             {
                 Matrix4x4.Invert(_parent.LocalToWorld, out var inv);

@@ -21,9 +21,14 @@ internal static class UiEventOwnership
     {
         var list = new List<(FieldInfo, FieldInfo)>();
         for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
+        {
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
                 if (EventCoreOf(f.FieldType) is { } core)
                     list.Add((f, core.GetField(nameof(UiEventCore<Action>.Owner), BindingFlags.Instance | BindingFlags.NonPublic)!));
+            }
+        }
+
         return list.ToArray();
     }
 

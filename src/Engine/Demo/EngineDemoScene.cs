@@ -82,8 +82,11 @@ public static class EngineDemoScene
         var t = new Texture(size, size, "checker");
         int cell = Math.Max(1, size / cells);
         for (int y = 0; y < size; y++)
+        {
             for (int x = 0; x < size; x++)
                 t.SetPixel(x, y, ((x / cell) + (y / cell)) % 2 == 0 ? a : b);
+        }
+
         return t;
     }
 }

@@ -23,7 +23,7 @@ public sealed class InputState
     private readonly List<string> _releasedScratch = new();
     private bool _pointerHeldThroughBlock;
 
-    internal InputState(Runtime runtime, IInputSource? source) => _source = source;
+    internal InputState(IInputSource? source) => _source = source;
 
     /// <summary>Input set by code; merged with the platform's every frame.</summary>
     public VirtualInput Virtual { get; } = new();

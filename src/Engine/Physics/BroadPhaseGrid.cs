@@ -101,7 +101,10 @@ internal sealed class BroadPhaseGrid
     public int AddProxy(Collider c)
     {
         int proxy;
-        if (_freeProxies.Count > 0) proxy = _freeProxies.Pop();
+        if (_freeProxies.Count > 0)
+        {
+            proxy = _freeProxies.Pop();
+        }
         else
         {
             if (_proxyCount == _proxies.Length)
@@ -137,9 +140,13 @@ internal sealed class BroadPhaseGrid
         if (p.BodyKey == key) return;
         p.BodyKey = key;
         if (p.InGrid)
+        {
             for (int x = p.MinCx; x <= p.MaxCx; x++)
+            {
                 for (int z = p.MinCz; z <= p.MaxCz; z++)
                     EntryOf(SlotOf(x, z), proxy).BodyKey = key;
+            }
+        }
     }
 
     /// <summary>Lists every collider of <paramref name="colliders"/> afresh in cells of a new size.</summary>
@@ -218,6 +225,7 @@ internal sealed class BroadPhaseGrid
             {
                 // Same cells: only the box copies in its entries change.
                 for (int x = minCx; x <= maxCx; x++)
+                {
                     for (int z = minCz; z <= maxCz; z++)
                     {
                         ref var e = ref EntryOf(SlotOf(x, z), proxy);
@@ -226,6 +234,8 @@ internal sealed class BroadPhaseGrid
                         e.MaxX = p.Max.X;
                         e.MaxZ = p.Max.Z;
                     }
+                }
+
                 return;
             }
             RemoveFromGrid(proxy);
@@ -263,7 +273,11 @@ internal sealed class BroadPhaseGrid
         }
         // Grow the table when the occupied cells no longer fit it (when the room allowed permits).
         if ((_cells.Length == 0 || (long)_maxCx - _minCx >= 1L << _tableBitsX || (long)_maxCz - _minCz >= 1L << _tableBitsZ) &&
-            ResizeTable()) return; // the rebuild listed it too
+            ResizeTable())
+        {
+            return; // the rebuild listed it too
+        }
+
         ListInCells(proxy);
     }
 
@@ -271,8 +285,11 @@ internal sealed class BroadPhaseGrid
     {
         ref var p = ref _proxies[proxy];
         for (int x = p.MinCx; x <= p.MaxCx; x++)
+        {
             for (int z = p.MinCz; z <= p.MaxCz; z++)
                 RemoveEntry(SlotOf(x, z), proxy);
+        }
+
         p.InGrid = false;
         _gridProxies--;
         if (p.MinCx == _minCx || p.MaxCx == _maxCx || p.MinCz == _minCz || p.MaxCz == _maxCz) _extentsLoose = true;
@@ -284,8 +301,10 @@ internal sealed class BroadPhaseGrid
         ref var p = ref _proxies[proxy];
         var entry = new GridEntry { MinX = p.Min.X, MinZ = p.Min.Z, MaxX = p.Max.X, MaxZ = p.Max.Z, Proxy = proxy, BodyKey = p.BodyKey };
         for (int x = p.MinCx; x <= p.MaxCx; x++)
+        {
             for (int z = p.MinCz; z <= p.MaxCz; z++)
                 AddEntry(SlotOf(x, z), entry);
+        }
     }
 
     private void AddEntry(int slot, in GridEntry entry)
@@ -477,8 +496,10 @@ internal sealed class BroadPhaseGrid
         if ((long)_maxCx - _minCx < 1L << _tableBitsX && (long)_maxCz - _minCz < 1L << _tableBitsZ)
         {
             for (int x = _minCx; x <= _maxCx; x++)
+            {
                 for (int z = _minCz; z <= _maxCz; z++)
                     FindPartnersFromSlot(SlotOf(x, z));
+            }
         }
         else
         {
@@ -512,6 +533,7 @@ internal sealed class BroadPhaseGrid
         int active = 0; // whether a is active and enabled: 0 not looked at yet, 1 yes, -1 no
         var spill = _spill;
         for (int x = x0; x <= x1; x++)
+        {
             for (int z = z0; z <= z1; z++)
             {
                 ref var cell = ref _cells[SlotOf(x, z)];
@@ -528,6 +550,8 @@ internal sealed class BroadPhaseGrid
                     if (!TryPair(ai, e.Proxy, ref active)) return;
                 }
             }
+        }
+
         if (_large.Count == 0) return;
         ref var pa = ref _proxies[ai];
         for (int j = 0; j < _large.Count; j++)

@@ -94,6 +94,7 @@ internal sealed class PhysicsQueries
             float rr = radius * radius;
             var cells = grid.Cells;
             for (int x = minCx; x <= maxCx; x++)
+            {
                 for (int z = minCz; z <= maxCz; z++)
                 {
                     ref var cell = ref cells[grid.SlotOf(x, z)];
@@ -104,6 +105,8 @@ internal sealed class PhysicsQueries
                         if (dx * dx + dz * dz <= rr) OverlapCandidate(e.Proxy);
                     }
                 }
+            }
+
             return into.Count;
         }
         finally { _qOverlaps = null; }

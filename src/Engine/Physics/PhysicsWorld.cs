@@ -150,11 +150,13 @@ public sealed class PhysicsWorld
         var list = t.Entity.ComponentList;
         int left = t.PhysicsWatchers; // the number of its colliders in the world: stop once all are found
         for (int i = 0; i < list.Count && left > 0; i++)
+        {
             if (list[i] is Collider c && c.InWorld)
             {
                 MarkMoved(c);
                 left--;
             }
+        }
     }
 
     internal void MarkMoved(Collider c)

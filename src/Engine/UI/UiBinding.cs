@@ -4,7 +4,7 @@ namespace Velmora.Engine;
 
 /// <summary>
 /// A stored call of a method by name on one component (what an editor would set on a button): copied with its
-/// owner by <see cref="Runtime.Instantiate"/>, which re-points <see cref="Target"/> at the copy when it lay in the
+/// owner by <see cref="Runtime.Instantiate(Entity, Transform)"/>, which re-points <see cref="Target"/> at the copy when it lay in the
 /// copied tree. The method (public or not, no parameter or one) is called on that component only; a method that
 /// returns a routine starts it when the behaviour is active and enabled.
 /// </summary>

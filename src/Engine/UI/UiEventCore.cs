@@ -13,8 +13,8 @@ namespace Velmora.Engine;
 [Serializable]
 public abstract class UiEventCore<TListener> where TListener : Delegate
 {
-    private List<UiBinding> _bindings = new();
-    private List<TListener> _listeners = new();
+    private readonly List<UiBinding> _bindings = new();
+    private readonly List<TListener> _listeners = new();
 
     /// <summary>The component the event belongs to; set when the component joins its entity, re-pointed in a copy.</summary>
     internal Component? Owner;

@@ -86,7 +86,11 @@ internal struct UiFrame
                 Pivot = DefaultReference / 2f,
             };
         }
-        else parentFrame = Resolve(parent.Entity, screenWidth, screenHeight, out canvas, out canvasToScreen);
+        else
+        {
+            parentFrame = Resolve(parent.Entity, screenWidth, screenHeight, out canvas, out canvasToScreen);
+        }
+
         var rect = entity.GetComponent<UiRect>();
         return rect is null ? parentFrame : Child(parentFrame, rect);
     }

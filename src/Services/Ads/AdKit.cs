@@ -273,9 +273,18 @@ public sealed class AdKit : IDisposable
         lock (Gate)
         {
             var state = ad.StateLocked;
-            if (state == FullScreenAdState.Destroyed) error = AdErrors.AdDestroyed;
-            else if (state != FullScreenAdState.Ready) error = AdErrors.AlreadyShown;
-            else if (_showing is not null) error = AdErrors.AnotherAdShowing;
+            if (state == FullScreenAdState.Destroyed)
+            {
+                error = AdErrors.AdDestroyed;
+            }
+            else if (state != FullScreenAdState.Ready)
+            {
+                error = AdErrors.AlreadyShown;
+            }
+            else if (_showing is not null)
+            {
+                error = AdErrors.AnotherAdShowing;
+            }
             else if (Mode == AdKitMode.Automatic && Settings.ShowFails)
             {
                 error = AdErrors.FromText(Settings.ShowErrorText, AdErrorCode.ShowFailed);

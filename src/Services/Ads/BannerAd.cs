@@ -104,7 +104,10 @@ public sealed class BannerAd
                 Product = _kit.PickProduct();
                 Loaded?.Invoke();
             }
-            else LoadFailed?.Invoke(outcome.Error ?? AdErrors.NoFill);
+            else
+            {
+                LoadFailed?.Invoke(outcome.Error ?? AdErrors.NoFill);
+            }
         });
         if (outcome.IsFill && automatic)
         {

@@ -167,7 +167,10 @@ public sealed class RemoteSettings
                 _log()?.Warning("RemoteSettings: activation failed.");
                 tcs.SetException(new RemoteSettingsException(FetchFailureReason.None, "Activation failed."));
             }
-            else tcs.SetResult(activated);
+            else
+            {
+                tcs.SetResult(activated);
+            }
         });
         return tcs.Task;
     }

@@ -28,7 +28,7 @@ public sealed class LeaderboardPopup : Behaviour
     private Action? _pending;
     private bool _visible;
     private bool _closingByPlayer;
-    private List<LeaderboardEntry> _entries = new();
+    private readonly List<LeaderboardEntry> _entries = new();
 
     // Set by Create (or by whoever builds the look).
     public Entity? Blocker;
@@ -126,7 +126,10 @@ public sealed class LeaderboardPopup : Behaviour
         var completion = _pending;
         _phase = Phase.Idle;
         _pending = null;
-        if (phase == Phase.Showing) Pose(1f, 1f);
+        if (phase == Phase.Showing)
+        {
+            Pose(1f, 1f);
+        }
         else
         {
             Pose(0f, 0f);

@@ -134,7 +134,10 @@ public sealed class SteeringWheel : Behaviour, IPointerDownHandler, IDragHandler
                     px = d > 0.84f && d < 0.92f ? grip : rim;
                     if (MathF.Abs(MathUtil.DeltaAngle(a, 0f)) < 7f) px = marker;
                 }
-                else if (d < 0.22f) px = hub;
+                else if (d < 0.22f)
+                {
+                    px = hub;
+                }
                 else if (d < 0.78f)
                 {
                     // Spokes at three, six and nine o'clock.

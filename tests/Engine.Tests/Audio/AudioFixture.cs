@@ -1,5 +1,3 @@
-using Velmora.Engine;
-
 namespace Velmora.Engine.Tests.Audio;
 
 /// <summary>A runtime whose null audio output follows the same manual clock as the frames.</summary>

@@ -1,4 +1,3 @@
-using Velmora.Engine;
 using Velmora.Engine.Tests.Support;
 
 namespace Velmora.Engine.Tests.Audio;

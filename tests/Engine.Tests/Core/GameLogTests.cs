@@ -1,5 +1,3 @@
-using Velmora.Engine;
-
 namespace Velmora.Engine.Tests.Core;
 
 /// <summary>The log's bound on kept entries, and its sinks: order, whole lines, failures, and readers that never wait on them.</summary>

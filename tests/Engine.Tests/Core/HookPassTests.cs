@@ -1,5 +1,3 @@
-using Velmora.Engine;
-
 namespace Velmora.Engine.Tests.Core;
 
 /// <summary>The frame and after-frame passes among behaviours that take part in only some of them.</summary>

@@ -1,5 +1,3 @@
-using Velmora.Engine;
-
 namespace Velmora.Engine.Tests.Core;
 
 /// <summary>A journal shared by recorders and their copies (a plain list would be copied with them).</summary>

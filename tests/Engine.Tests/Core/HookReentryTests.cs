@@ -1,5 +1,4 @@
 using System.Numerics;
-using Velmora.Engine;
 using Velmora.Engine.Tests.Support;
 
 namespace Velmora.Engine.Tests.Core;

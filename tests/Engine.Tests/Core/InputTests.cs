@@ -1,4 +1,3 @@
-using Xunit;
 using Velmora.Engine.Tests.Support;
 
 namespace Velmora.Engine.Tests.Core;

@@ -1,5 +1,4 @@
 using System.Collections;
-using Velmora.Engine;
 
 namespace Velmora.Engine.Tests.Core;
 
@@ -7,9 +6,11 @@ public sealed class Receiver : Behaviour
 {
     public readonly List<string> Got = new();
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0051", Justification = "called by name: SendMessage('ChangeScore')")]
     private void ChangeScore(int amount) => Got.Add($"score {amount}");
     public void Hello() => Got.Add("hello");
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0051", Justification = "called by name: SendMessage('GameOver')")]
     private IEnumerator GameOver()
     {
         Got.Add("over-start");

@@ -1,5 +1,4 @@
 using System.Collections;
-using Velmora.Engine;
 
 namespace Velmora.Engine.Tests.Core;
 
@@ -8,8 +7,10 @@ public sealed class Timed : Behaviour
     public readonly List<(string What, long Frame)> Calls = new();
     private long Frame => Runtime.Clock.FrameCount;
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0051", Justification = "called by name: Invoke('Ping')")]
     private void Ping() => Calls.Add(("Ping", Frame));
     public void Pong() => Calls.Add(("Pong", Frame));
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0051", Justification = "called by name: Invoke('Explode')")]
     private void Explode() => throw new InvalidOperationException("bad invoke");
 
     public IEnumerator WaitScaled(float seconds)

@@ -1,5 +1,3 @@
-using Velmora.Engine;
-
 namespace Velmora.Engine.Tests.Core;
 
 /// <summary>A UI event logs its bindings' and listeners' faults to the runtime of the element it belongs to, with other runtimes alive.</summary>
@@ -17,6 +15,7 @@ public class UiEventLogTests
     private sealed class Target : Behaviour
     {
         public int Hits;
+        [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0051", Justification = "called by name: UI bindings to 'Hit'")]
         private void Hit() => Hits++;
     }
 
@@ -55,8 +54,11 @@ public class UiEventLogTests
     {
         var data = new TheoryData<string, string>();
         foreach (var kind in new[] { "button", "slider", "press", "holder" })
+        {
             foreach (var fault in new[] { "destroyed target", "no target", "throwing listener" })
                 data.Add(kind, fault);
+        }
+
         return data;
     }
 

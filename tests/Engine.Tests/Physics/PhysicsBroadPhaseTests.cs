@@ -100,6 +100,7 @@ public class PhysicsBroadPhaseTests
         var set = new HashSet<(long, long)>();
         var list = w.Colliders.Where(c => c.IsActiveAndEnabled).ToList();
         for (int i = 0; i < list.Count; i++)
+        {
             for (int j = i + 1; j < list.Count; j++)
             {
                 var a = list[i];
@@ -111,6 +112,8 @@ public class PhysicsBroadPhaseTests
                 if (!Touch(a, b)) continue;
                 set.Add(a.Id < b.Id ? (a.Id, b.Id) : (b.Id, a.Id));
             }
+        }
+
         return set;
     }
 
@@ -295,9 +298,12 @@ public class PhysicsBroadPhaseTests
         for (int round = 0; round < 5; round++)
         {
             foreach (var m in w.Movers)
+            {
                 m.Transform.Position += rnd.Next(6) == 0
                     ? clusters[rnd.Next(clusters.Count)] - m.Transform.Position // jumps to another cluster
                     : new Vector3(R(-1, 1), 0, R(-1, 1));
+            }
+
             grower.Size = round % 2 == 0 ? new Vector3(100, 1, 100) : Vector3.One;
             w.Rt.Step(OneStep);
             AssertMatches(w, "round " + round);

@@ -1,5 +1,3 @@
-using Velmora.Engine;
-
 namespace Velmora.Engine.Tests.Tweening;
 
 /// <summary>A component with one colour, as a UI graphic or a renderer would have.</summary>

@@ -1,5 +1,3 @@
-using Velmora.Engine;
-
 namespace Velmora.Engine.Tests.Tweening;
 
 public class EasingTests
@@ -65,7 +63,10 @@ public class EasingTests
             min = Math.Min(min, v);
             max = Math.Max(max, v);
         }
-        if (mayOvershoot) Assert.True(min < -1e-3f || max > 1f + 1e-3f, $"{ease} stays within 0..1 ({min}..{max})");
+        if (mayOvershoot)
+        {
+            Assert.True(min < -1e-3f || max > 1f + 1e-3f, $"{ease} stays within 0..1 ({min}..{max})");
+        }
         else
         {
             Assert.True(min >= -1e-6f, $"{ease} goes down to {min}");

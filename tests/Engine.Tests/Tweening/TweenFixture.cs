@@ -1,5 +1,3 @@
-using Velmora.Engine;
-
 namespace Velmora.Engine.Tests.Tweening;
 
 /// <summary>A runtime stepped in exact eighths of a second, and a float the tweens drive.</summary>

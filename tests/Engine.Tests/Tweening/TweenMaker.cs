@@ -1,5 +1,3 @@
-using Velmora.Engine;
-
 namespace Velmora.Engine.Tests.Tweening;
 
 /// <summary>Runs <see cref="Make"/> once, in its first OnFrame.</summary>

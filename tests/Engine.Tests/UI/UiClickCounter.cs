@@ -7,13 +7,14 @@ internal sealed class UiClickCounter : Behaviour
 {
     public int Hits;
     public int Sum;
-    public float LastValue = float.NaN;
     public int RoutineSteps;
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0051", Justification = "called by name: UI bindings to 'Hit'")]
     private void Hit() => Hits++;
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0051", Justification = "called by name: UI bindings to 'HitWith'")]
     private void HitWith(int amount) => Sum += amount;
-    private void TakeValue(float value) => LastValue = value;
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0051", Justification = "called by name: UI bindings to 'Later'")]
     private IEnumerator Later()
     {
         RoutineSteps++;

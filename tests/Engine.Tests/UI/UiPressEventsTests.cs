@@ -1,5 +1,3 @@
-using Xunit;
-
 namespace Velmora.Engine.Tests.UI;
 
 /// <summary>Press and release reports of a hold-to-act element, by pointer and by shortcut button.</summary>

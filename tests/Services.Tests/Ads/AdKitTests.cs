@@ -132,8 +132,11 @@ public class AdKitTests
             using var kit = new AdKit(rt, settings);
             var outcomes = new List<string>();
             for (int i = 0; i < 12; i++)
+            {
                 kit.LoadInterstitial("unit", new AdRequest(), (ad, e) =>
                     outcomes.Add(ad is null ? "none" : ad.Response.ResponseId + "/" + ad.Response.AdapterClassName));
+            }
+
             kit.WaitForIdle();
             return outcomes;
         }

@@ -1,4 +1,3 @@
-using Velmora.Services;
 using Velmora.Services.AppAnalytics;
 
 namespace Velmora.Services.Tests.AppAnalytics;
@@ -66,7 +65,11 @@ public class RemoteSettingsTests
             Assert.False(remote.TryGetBoolean("banner", out _));
             Assert.Equal("sometimes", remote.GetString("banner"));
         }
-        else Assert.Equal(banner == "true", remote.GetBoolean("banner"));
+        else
+        {
+            Assert.Equal(banner == "true", remote.GetBoolean("banner"));
+        }
+
         Assert.False(remote.GetBoolean("appopen"));
     }
 

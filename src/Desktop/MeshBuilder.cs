@@ -74,11 +74,13 @@ internal sealed class MeshBuilder
         }
         int row = segments + 1;
         for (int j = 0; j + 1 < profile.Length; j++)
+        {
             for (int i = 0; i < segments; i++)
             {
                 int a = start + j * row + i, b = a + 1, c = a + row + 1, d = a + row;
                 AddQuad(a, b, c, d);
             }
+        }
     }
 
     /// <summary>A flat disc at height <paramref name="y"/> facing up (+y) or down.</summary>

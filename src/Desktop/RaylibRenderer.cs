@@ -193,8 +193,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         for (int i = 0; i < sprites.Count; i++)
             if (Sees(view, sprites[i].Layer)) Add(ref count, i, -Vector3.DistanceSquared(view.Position, sprites[i].World.Translation));
         for (int i = 0; i < texts.Count; i++)
+        {
             if (Sees(view, texts[i].Layer) && !string.IsNullOrEmpty(texts[i].Text))
+            {
                 Add(ref count, sprites.Count + i, -Vector3.DistanceSquared(view.Position, texts[i].World.Translation));
+            }
+        }
         if (count == 0) return;
         Array.Sort(_keys, _order, 0, count);
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Velmora.Desktop;
 
 namespace Velmora.Desktop.Tests;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Velmora.Desktop;
 
 namespace Velmora.Desktop.Tests;
 
@@ -22,8 +21,10 @@ public class RaylibSpaceTests
         var expected = S * m * S;
         var actual = RaylibSpace.MirrorMatrix(m);
         for (int r = 0; r < 4; r++)
+        {
             for (int c = 0; c < 4; c++)
                 Assert.Equal(expected[r, c], actual[r, c], 5);
+        }
     }
 
     [Theory]

@@ -1,5 +1,3 @@
-using Velmora.Desktop;
-
 namespace Velmora.Desktop.Tests;
 
 public class TextLayoutTests

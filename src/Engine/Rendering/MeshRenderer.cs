@@ -7,7 +7,7 @@ namespace Velmora.Engine;
 /// centred on the origin.
 /// <para>Materials are shared like assets: <see cref="SharedMaterial"/> is the one in use, possibly by other
 /// renderers too. Reading or changing <see cref="Material"/> first gives this renderer its own copy, so the
-/// others keep theirs. Copies made by <see cref="Runtime.Instantiate"/> share the source's material until
+/// others keep theirs. Copies made by <see cref="Runtime.Instantiate(Entity, Transform)"/> share the source's material until
 /// one of them changes it. Main thread only.</para>
 /// </summary>
 public sealed class MeshRenderer : Component, IColorable

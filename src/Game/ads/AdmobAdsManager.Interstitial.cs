@@ -163,7 +163,9 @@ public partial class AdmobAdsManager
         ad.Impression += () => OnMainThread(HandleOnAdLeavingApplication);
     }
 
+#pragma warning disable IDE0051 // kept from the studio's shared code base; nothing in this game uses it
     private void RegisterInterstitialEventHandlers(InterstitialAd ad)
+#pragma warning restore IDE0051
     {
         ad.Paid += adValue => OnMainThread(() => OnInterstitialPaid(adValue));
         ad.Impression += () => OnMainThread(OnInterstitialImpression);

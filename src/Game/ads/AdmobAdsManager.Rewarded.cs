@@ -158,7 +158,9 @@ public partial class AdmobAdsManager
         Constant.FirebaseLogRadsEvent(RewardedAdStatus.rewarded_completed, Constant.PlacementforAds, 0, "");
     }
 
+#pragma warning disable IDE0051 // called by name
     private void CallReward()
+#pragma warning restore IDE0051
     {
         NotifyReward?.Invoke();
     }
@@ -196,7 +198,9 @@ public partial class AdmobAdsManager
         ad.Closed += HandleRewardBasedVideoClosed;
     }
 
+#pragma warning disable IDE0051 // kept from the studio's shared code base; nothing in this game uses it
     private void RegisterEventHandlers(RewardedAd ad)
+#pragma warning restore IDE0051
     {
         ad.Paid += adValue => OnMainThread(() => OnRewardedPaid(adValue));
         ad.Impression += () => OnMainThread(() => Log.Info("Rewarded ad recorded an impression."));

@@ -56,7 +56,9 @@ public partial class AdmobAdsManager : MediationHandler
     public string messageOnTryAgain = "Ad Not Available, Please Try Again";
 
 #pragma warning disable CS0414 // true while the waiting screen runs; nothing reads it
+#pragma warning disable IDE0052 // kept from the studio's shared code base; nothing in this game uses it
     private bool isRuntimeAdLoading = false;
+#pragma warning restore IDE0052
 #pragma warning restore CS0414
 
     private Action? rewardedDelegateCache;
@@ -160,13 +162,17 @@ public partial class AdmobAdsManager : MediationHandler
     // ------------------------------------------------------------------ shared code base entry points
 
     /// <summary>Requests an interstitial and a rewarded ad; both ids are ignored.</summary>
+#pragma warning disable IDE0060 // kept with its signature; the argument is not used
     public void CreateAdsObjects(string interstitialId, string rewardedId)
+#pragma warning restore IDE0060
     {
         LoadInterstitial();
         LoadRewardedVideo();
     }
 
+#pragma warning disable IDE0051 // kept from the studio's shared code base; nothing in this game uses it
     private void AdaptrRespons()
+#pragma warning restore IDE0051
     {
     }
 

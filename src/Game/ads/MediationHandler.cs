@@ -24,7 +24,7 @@ public abstract class MediationHandler : Behaviour
     /// <summary>Longest wait, in seconds of real time, of the waiting screen for a rewarded ad.</summary>
     public float waitBetweenRewardedNotLoadedRequest = 3f;
 
-    private int playIteration = 0;
+    private readonly int playIteration = 0;
 
     // Field-like events: adding and removing swap the subscriber list atomically and retry on a race;
     // removing takes out the last occurrence of the callback, and removing an unknown one changes nothing.
@@ -148,7 +148,10 @@ public abstract class MediationHandler : Behaviour
         {
             if (IsInterstitialAdReady()) ShowInterstitial();
         }
-        else if (IsVideoAdReady()) ShowVideo();
+        else if (IsVideoAdReady())
+        {
+            ShowVideo();
+        }
     }
 
     public void ShowAdForTeaserMode()
@@ -158,7 +161,10 @@ public abstract class MediationHandler : Behaviour
         {
             if (IsInterstitialAdReady()) ShowInterstitial();
         }
-        else if (IsVideoAdReady()) ShowVideo();
+        else if (IsVideoAdReady())
+        {
+            ShowVideo();
+        }
     }
 
     // ------------------------------------------------------------------ cross-promotion (scene buttons may bind these)

@@ -68,7 +68,9 @@ public class UnityPaidEvent : Behaviour
         GameServices.AppAnalytics.SendEvent("paid_ad_impression", parameters);
     }
 
+#pragma warning disable IDE0060 // kept with its signature; the argument is not used
     private void HandleAdPaidEvent_Sigular(AdRevenue adValue, string AdInstance)
+#pragma warning restore IDE0060
     {
     }
 

@@ -1,6 +1,5 @@
 using Velmora.Engine;
 using Velmora.Game;
-using Velmora.Services.GameAnalytics;
 
 /// <summary>Lets a scene control send a design event with a text of its own; sent at once, whatever the build.</summary>
 public class DesignEventManager : Behaviour

@@ -13,10 +13,12 @@ public class FirebaseAnlyticsManager : Behaviour
 {
     // The service's handle, kept once the dependency check finds it available; nothing reads it yet.
 #pragma warning disable CS0414
+#pragma warning disable IDE0052 // kept from the studio's shared code base; nothing in this game uses it
     private AppPulse? app;
+#pragma warning restore IDE0052
 #pragma warning restore CS0414
-    private bool DefaultValueBanner = false;
-    private bool DefaultValueAppOpen = false;
+    private readonly bool DefaultValueBanner = false;
+    private readonly bool DefaultValueAppOpen = false;
 
     private const string paramterBanner = "banner";
     private const string paramterAppOpen = "appopen";

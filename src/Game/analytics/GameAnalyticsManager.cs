@@ -1,6 +1,5 @@
 using Velmora.Engine;
 using Velmora.Game;
-using Velmora.Services.GameAnalytics;
 
 /// <summary>Starts the game-analytics service on its first frame, online or not; its keys are the service's own settings.</summary>
 public class GameAnalyticsManager : Behaviour

@@ -1,10 +1,7 @@
-using System;
-using System.Collections.Generic;
 using System.Globalization;
 using Torvane;
 using Velmora.Engine;
 using Velmora.Game;
-using Velmora.Services.GameAnalytics;
 
 /// <summary>
 /// The booster handler on the object tagged "GameController". It keeps the player's four booster counts in the

@@ -27,6 +27,7 @@ public static class FloorTextures
     {
         var t = New("floor-asphalt");
         for (int y = 0; y < Size; y++)
+        {
             for (int x = 0; x < Size; x++)
             {
                 float n = Fbm(x, y, 11u);
@@ -40,6 +41,8 @@ public static class FloorTextures
                 if (lane) c = Color.Lerp(new Color(0.92f, 0.92f, 0.88f), c, 0.15f + 0.2f * grit);
                 t.SetPixel(x, y, c);
             }
+        }
+
         return t;
     }
 
@@ -48,6 +51,7 @@ public static class FloorTextures
     {
         var t = New("floor-sand");
         for (int y = 0; y < Size; y++)
+        {
             for (int x = 0; x < Size; x++)
             {
                 float n = Fbm(x, y, 21u);
@@ -61,6 +65,8 @@ public static class FloorTextures
                 if (Tyres(Distance(x, across)) || Tyres(Distance(y, down))) c = Color.Lerp(c, new Color(0.62f, 0.48f, 0.3f), 0.55f);
                 t.SetPixel(x, y, c);
             }
+        }
+
         return t;
     }
 
@@ -69,6 +75,7 @@ public static class FloorTextures
     {
         var t = New("floor-grass");
         for (int y = 0; y < Size; y++)
+        {
             for (int x = 0; x < Size; x++)
             {
                 float n = Fbm(x, y, 31u);
@@ -85,6 +92,8 @@ public static class FloorTextures
                 }
                 t.SetPixel(x, y, c);
             }
+        }
+
         return t;
     }
 
@@ -93,6 +102,7 @@ public static class FloorTextures
     {
         var t = New("floor-snow");
         for (int y = 0; y < Size; y++)
+        {
             for (int x = 0; x < Size; x++)
             {
                 float n = Fbm(x, y, 41u);
@@ -104,6 +114,8 @@ public static class FloorTextures
                 if (Tyres(Distance(x, across)) || Tyres(Distance(x, across + 64f))) c = Color.Lerp(c, new Color(0.6f, 0.66f, 0.76f), 0.6f);
                 t.SetPixel(x, y, c);
             }
+        }
+
         return t;
     }
 
@@ -113,6 +125,7 @@ public static class FloorTextures
     {
         var t = New("floor-city");
         for (int y = 0; y < Size; y++)
+        {
             for (int x = 0; x < Size; x++)
             {
                 float grit = Hash(x, y, 52u) - 0.5f;
@@ -142,6 +155,8 @@ public static class FloorTextures
                 }
                 t.SetPixel(x, y, c);
             }
+        }
+
         return t;
     }
 

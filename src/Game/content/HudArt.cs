@@ -40,11 +40,14 @@ public static class HudArt
         const int n = 48;
         var t = new Texture(n, n, "pause");
         for (int y = 0; y < n; y++)
+        {
             for (int x = 0; x < n; x++)
             {
                 bool bar = y >= 8 && y < 40 && ((x >= 12 && x < 21) || (x >= 27 && x < 36));
                 t.SetPixel(x, y, new Color(1f, 1f, 1f, bar ? 1f : 0f));
             }
+        }
+
         t.Repeat = false;
         return s_pause = t;
     }
@@ -57,6 +60,7 @@ public static class HudArt
         var t = new Texture(n, n, "disc");
         float c = (n - 1) / 2f;
         for (int y = 0; y < n; y++)
+        {
             for (int x = 0; x < n; x++)
             {
                 float d = MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c));
@@ -64,6 +68,8 @@ public static class HudArt
                 float shade = d > c - 6f ? 0.8f : 1f;
                 t.SetPixel(x, y, new Color(shade, shade, shade, alpha));
             }
+        }
+
         t.Repeat = false;
         return s_round = t;
     }

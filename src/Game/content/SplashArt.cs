@@ -47,6 +47,7 @@ public static class SplashArt
         var t = new Texture(n, n, "splash-spinner");
         float c = (n - 1) / 2f;
         for (int y = 0; y < n; y++)
+        {
             for (int x = 0; x < n; x++)
             {
                 float dx = x - c, dy = y - c;
@@ -55,6 +56,8 @@ public static class SplashArt
                 float alpha = r is > 0.7f and < 0.98f ? a : 0f;
                 t.SetPixel(x, y, new Color(1f, 0.8f, 0.3f, alpha));
             }
+        }
+
         return t;
     }
 }

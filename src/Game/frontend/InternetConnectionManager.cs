@@ -20,8 +20,12 @@ public class InternetConnectionManager : Behaviour
     public float checkInterval = 5f;
 
 #pragma warning disable CS0414 // kept from the shared code base; nothing reads them
-    private bool isPause = false;
-    private float prevTimeScale = 1f;
+#pragma warning disable IDE0051 // kept from the studio's shared code base; nothing in this game uses it
+    private readonly bool isPause = false;
+#pragma warning restore IDE0051
+#pragma warning disable IDE0051 // kept from the studio's shared code base; nothing in this game uses it
+    private readonly float prevTimeScale = 1f;
+#pragma warning restore IDE0051
 #pragma warning restore CS0414
 
     protected override void OnCreated()

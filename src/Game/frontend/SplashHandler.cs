@@ -9,7 +9,7 @@ using Velmora.Engine;
 public class SplashHandler : Behaviour
 {
     // Seconds of scaled time between the SDK being ready and the start of the game scene's load.
-    private float loadingDelay = 6f;
+    private readonly float loadingDelay = 6f;
 
     protected override void OnFirstFrame()
     {
@@ -24,7 +24,9 @@ public class SplashHandler : Behaviour
         Invoke("LoadScene", loadingDelay);
     }
 
+#pragma warning disable IDE0051 // called by name
     private void LoadScene()
+#pragma warning restore IDE0051
     {
         Scenes.LoadAsync("VelmoraGame");
     }

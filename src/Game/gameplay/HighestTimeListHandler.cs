@@ -1,4 +1,3 @@
-using System.Collections.Generic;
 using System.Globalization;
 using Velmora.Engine;
 
@@ -39,7 +38,9 @@ public class HighestTimeListHandler : Behaviour
         {
             string key = Key(i);
             if (Store.HasKey(key))
+            {
                 topTimes.Add(Store.GetInt(key, 0));
+            }
             else
             {
                 Store.SetInt(key, 0);

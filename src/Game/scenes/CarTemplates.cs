@@ -87,11 +87,13 @@ public static class CarTemplates
             s.DefaultState = "Move";
         });
         if (style.Police)
+        {
             root.AddComponent<PoliceLights>(p =>
             {
                 p.red = red;
                 p.blue = blue;
             });
+        }
 
         return root.AddComponent<Zt_Car>(car =>
         {

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Torvane;
-using Torvane.Types;
 using Velmora.Engine;
 using Velmora.Game.Content;
 using Velmora.Services.Widgets;

@@ -305,9 +305,13 @@ public static partial class Constant
         ScreenRotation.autorotateToPortraitUpsideDown = true;
     }
 
+#pragma warning disable IDE0060 // kept with its signature; the argument is not used
     public static string GetLevelObjective(int epNum, int levelNum) => "";
+#pragma warning restore IDE0060
 
+#pragma warning disable IDE0060 // kept with its signature; the argument is not used
     public static int GetCoinsForInApp(string inAppID) => 0;
+#pragma warning restore IDE0060
 
     /// <summary>
     /// The date and time in the RFC 1123 pattern ("Thu, 01 Jan 2026 10:00:00 GMT"), written as they stand:

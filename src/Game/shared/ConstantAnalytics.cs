@@ -31,7 +31,9 @@ public static partial class Constant
     }
 
     /// <summary>Kept for the studio's other games; sends nothing.</summary>
+#pragma warning disable IDE0060 // kept with its signature; the argument is not used
     public static void FacebookLogDesignEvent(string eventName, string eventKey, string eventValue)
+#pragma warning restore IDE0060
     {
     }
 
@@ -59,7 +61,9 @@ public static partial class Constant
     }
 
     /// <summary>The service's standard spend-virtual-currency event; <paramref name="placement"/> is not sent.</summary>
+#pragma warning disable IDE0060 // kept with its signature; the argument is not used
     public static void FirebaseSpendCurrencyEvent(string currencyName, int value, string itemName, string placement, int chapter, string sub_chapter)
+#pragma warning restore IDE0060
     {
         if (!IS_FIREBASE_INITIALIZE) return;
         GameServices.AppAnalytics.SendEvent(AppPulseNames.SpendCurrencyEvent,

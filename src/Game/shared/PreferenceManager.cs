@@ -19,6 +19,7 @@ public class PreferenceManager
     public static string TutorialLevelsWithBot = "TutorialLevelsWithBot";
     public static string IsAllEpisodesUnlock = "IsAllEpisodesUnlock";
 
+#pragma warning disable IDE0051 // the studio's whole key table: most keys belong to its other games
     private const string FirstTimeMenuForZonteb = "FirstTimeMenuForZonteb";
     private const string Subscription = "Subscription";
     private const string UNLOCKED_EP = "UnlockedEpisode";
@@ -65,6 +66,7 @@ public class PreferenceManager
     private const string perkStartTime = "startTime";
     private const string perkRemainingTime = "remainingTime";
     private const string seconds = "seconds";
+#pragma warning restore IDE0051
     private const string Footsteps_TutorialShown = "FootstepsTutotialShown";
     private const string BOOSTER_TUTORIAL = "boosterTutorial";
     private const string DrovaskTutorial = "DrovaskTutorial";
@@ -180,7 +182,9 @@ public class PreferenceManager
     public static int getLastPlayedEP() => ReadInt("LastPlayedEP", 1);
     public static void SetAdsStatus(int value) => WriteInt(ADS, value);
 
+#pragma warning disable IDE0060 // kept with its signature; the argument is not used
     public static void setIsOldValuesCopy(int value) => WriteInt(OLD_VALUES, 1);
+#pragma warning restore IDE0060
     public static int getIsOldValuesCopy() => ReadInt(OLD_VALUES);
     public static void setPlayedMultiplayer() => WriteInt(PLAYED_MULTIPLAYER_COUNTER, ReadInt(PLAYED_MULTIPLAYER_COUNTER) + 1);
     public static int getPlayedMultiplayer() => ReadInt(PLAYED_MULTIPLAYER_COUNTER);
@@ -229,7 +233,9 @@ public class PreferenceManager
     public static bool GetIsPrivacyPolicyAccepted() => ReadFlag(PRIVACY_POLICY_ACCEPTED, 1);
 
     /// <summary>Marks the first game as played: writes 0 whatever the argument.</summary>
+#pragma warning disable IDE0060 // kept with its signature; the argument is not used
     public static void SetIsGamePlayedFirstTime(int val) => WriteInt(GAME_PLAYED_FIRST_TIME, 0);
+#pragma warning restore IDE0060
     public static bool GetIsGamePlayedFirstTime() => ReadFlag(GAME_PLAYED_FIRST_TIME, 1);
     public static void SetFreeTeaserModeTry(int val) => WriteInt("FreeTeaserModeTry", val);
     public static bool GetFreeTeaserModeTry() => ReadFlag("FreeTeaserModeTry", 1);
@@ -263,13 +269,19 @@ public class PreferenceManager
     public static bool GetChapter5VGPbool() => ReadFlag("Chapter5VGPcheckforUS");
     public static void SetAllGameVGPStatus(int val) => WriteInt(ALL_GAME_UNLOCKED_VGP, val);
     public static bool GetAllGameVGPStatus() => ReadFlag(ALL_GAME_UNLOCKED_VGP);
+#pragma warning disable IDE0060 // kept with its signature; the argument is not used
     public static void SetMultiplayerPlayedFirstTime(int val) => WriteInt(MULTIPLAYER, 1);
+#pragma warning restore IDE0060
     public static bool GetMultiplayerPlayedFirstTime() => ReadFlag(MULTIPLAYER);
+#pragma warning disable IDE0060 // kept with its signature; the argument is not used
     public static void SetMultiplayerUnlocked(int val) => WriteInt(MULTIPLAYER_UNLOCKED, 1);
+#pragma warning restore IDE0060
 
     /// <summary>Unlocked once stored, or whenever every level is unlocked.</summary>
     public static bool GetMultiplayerUnlocked() => ReadFlag(MULTIPLAYER_UNLOCKED) || Constant.allLevelsUnlocked;
+#pragma warning disable IDE0060 // kept with its signature; the argument is not used
     public static void SetEP3Downloaded(int val) => WriteInt("SetEP3Downloaded", 1);
+#pragma warning restore IDE0060
 
     // ------------------------------------------------------------------ texts
 

@@ -11,7 +11,7 @@ public class RewardedTests
     private void Shown() => _calls.Add("shown");
     private void NotGiven() => _calls.Add("notGiven");
 
-    private void Request(AdsTestBed bed, bool runtimeLoading = false, string placement = "Revive") =>
+    private void Request(bool runtimeLoading = false, string placement = "Revive") =>
         MediationHandler.Instance.ShowRewardedVideo(Reward, Shown, NotGiven, placement, runtimeLoading);
 
     /// <summary>Initialised, the interstitial answered; the rewarded load filled (ready) or failed (none outstanding).</summary>
@@ -41,7 +41,7 @@ public class RewardedTests
         if (!reachable) bed.Game.Reachability.Reachability = NetworkReachability.NotReachable;
         int loadsBefore = bed.LoadsOf(AdFormat.Rewarded);
 
-        Request(bed, runtimeLoading);
+        Request(runtimeLoading);
 
         Assert.Equal(callbacks, string.Join(",", _calls));
         Assert.Equal(failedShows, string.Join(",", FailedShows(bed).Select(e => e.Split('/')[2])));
@@ -57,7 +57,7 @@ public class RewardedTests
     public void A_shown_ad_runs_shown_before_the_show_then_the_reward_on_the_frame_after_it_is_reported()
     {
         using var bed = Setup(ready: true);
-        Request(bed);
+        Request();
         Assert.Equal(["shown"], _calls);
         Assert.True(Constant.isAppOpenAd_NoDisplay);
         Assert.Equal(["Admob:rAd:ShowCall", "Admob:rAd:WillDisplay"], bed.DesignEvents.TakeLast(2));
@@ -93,7 +93,7 @@ public class RewardedTests
     {
         using var bed = Setup(ready: true);
         bed.Runtime.Clock.TimeScale = 0;
-        Request(bed);
+        Request();
         bed.Fire(k => k.ShowOpened(AdFormat.Rewarded));
         bed.Fire(k => k.EarnReward());
         bed.Game.Step();
@@ -115,7 +115,7 @@ public class RewardedTests
     public void Two_reward_reports_for_one_ad_run_the_reward_twice()
     {
         using var bed = Setup(ready: true);
-        Request(bed);
+        Request();
         bed.Fire(k => k.ShowOpened(AdFormat.Rewarded));
         bed.Fire(k => k.EarnReward());
         bed.Fire(k => k.EarnReward());
@@ -127,7 +127,7 @@ public class RewardedTests
     public void An_ad_that_fails_to_open_leaves_the_caller_without_further_callbacks_until_the_next_request()
     {
         using var bed = Setup(ready: true);
-        Request(bed);
+        Request();
         int loads = bed.LoadsOf(AdFormat.Rewarded);
         bed.Fire(k => k.ShowFailed(AdFormat.Rewarded));
         bed.Game.StepSeconds(10);
@@ -139,7 +139,7 @@ public class RewardedTests
         Assert.Contains(bed.AppEvents, e => e.Name == "rewarded_failed");
         Assert.Empty(FailedShows(bed));
 
-        Request(bed);
+        Request();
         Assert.Equal(["shown", "notGiven"], _calls);
         Assert.Equal(loads + 1, bed.LoadsOf(AdFormat.Rewarded));
     }
@@ -166,7 +166,7 @@ public class RewardedTests
     {
         using var bed = Setup(ready: true);
         var ad = bed.Manager.rewardBasedVideo!;
-        Request(bed);
+        Request();
         Assert.False(bed.Manager.IsRewardedAdReady());
         Assert.Same(ad, bed.Manager.rewardBasedVideo);
 
@@ -204,13 +204,13 @@ public class RewardedTests
     public void A_failed_load_is_logged_and_its_text_form_kept(string errorText)
     {
         using var bed = Setup(ready: false);
-        Request(bed);
+        Request();
         bed.Answer(AdFormat.Rewarded, AdLoadOutcome.Failure(errorText));
 
         var expected = "Rewarded ad failed to load an ad with error : " + AdErrors.FromText(errorText);
         Assert.Contains(bed.Game.Log.Entries, e => e.Level == LogLevel.Error && e.Message == expected);
         Assert.Equal(2, bed.DesignEvents.Count(e => e == "Admob:rAd:NoInventory"));
-        Request(bed);
+        Request();
         Assert.All(FailedShows(bed), e => Assert.EndsWith("/Unknown", e));
         bed.Game.StepSeconds(10);
         Assert.Equal(3, bed.LoadsOf(AdFormat.Rewarded));
@@ -220,7 +220,7 @@ public class RewardedTests
     public void A_click_is_reported_with_the_current_placement()
     {
         using var bed = Setup(ready: true);
-        Request(bed);
+        Request();
         bed.Fire(k => k.ShowOpened(AdFormat.Rewarded));
         bed.Fire(k => k.Click(AdFormat.Rewarded));
         bed.Fire(k => k.Impression(AdFormat.Rewarded));

@@ -18,8 +18,10 @@ public sealed class FloorTextureTests
         var all = FloorTextures.All();
         Assert.True(all.Count >= 4);
         for (int a = 0; a < all.Count; a++)
+        {
             for (int b = a + 1; b < all.Count; b++)
                 Assert.True(MeanDifference(all[a], all[b]) > 0.05f, $"{all[a].Name} and {all[b].Name} look alike");
+        }
     }
 
     [Theory]
@@ -68,16 +70,22 @@ public sealed class FloorTextureTests
         float r = 0f, g = 0f, b = 0f;
         int n = shared.Width * shared.Height;
         for (int y = 0; y < shared.Height; y++)
+        {
             for (int x = 0; x < shared.Width; x++)
             {
                 var c = shared.GetPixel(x, y);
                 r += c.R / n; g += c.G / n; b += c.B / n;
             }
+        }
+
         var mean = new Color(r, g, b);
         int marked = 0;
         for (int y = 0; y < shared.Height; y++)
+        {
             for (int x = 0; x < shared.Width; x++)
                 if (Difference(shared.GetPixel(x, y), mean) > 0.08f) marked++;
+        }
+
         Assert.True(marked > n / 40, $"{shared.Name}: only {marked} of {n} pixels stand out");
     }
 

@@ -40,8 +40,10 @@ public sealed class GameSoundTests
         var clips = All.Select(Get).ToArray();
         Assert.Equal(clips.Length, clips.Select(c => c.Name).Distinct().Count());
         for (int a = 0; a < clips.Length; a++)
+        {
             for (int b = a + 1; b < clips.Length; b++)
                 Assert.False(clips[a].Samples.AsSpan().SequenceEqual(clips[b].Samples), $"{clips[a].Name} = {clips[b].Name}");
+        }
     }
 
     [Fact]

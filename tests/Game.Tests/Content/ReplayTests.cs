@@ -1,8 +1,7 @@
 using System.Globalization;
 using System.Text;
-using Velmora.Engine;
-using Velmora.Game.Tests.Scenes;
 using Velmora.Game.Content;
+using Velmora.Game.Tests.Scenes;
 
 namespace Velmora.Game.Tests.Content;
 
@@ -34,8 +33,11 @@ public sealed class ReplayTests
             foreach (var lights in s.Runtime.FindComponents<PoliceLights>())
                 line.Append(lights.Name).Append(lights.RedLit ? " red " : " blue ");
             foreach (var burst in s.Runtime.FindComponents<ParticleBurst>())
+            {
                 for (int i = 0; i < burst.PartCount; i++)
                     line.Append(burst.Part(i).Position.ToString("F4", CultureInfo.InvariantCulture));
+            }
+
             frames.Add(line.ToString());
         }
         return frames;

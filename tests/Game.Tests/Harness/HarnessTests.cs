@@ -1,5 +1,4 @@
 using Velmora.Engine;
-using Velmora.Game;
 using Velmora.Services.Ads;
 using Velmora.Testing;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Torvane;
 using Velmora.Engine;
-using Xunit;
 
 namespace Velmora.Game.Tests.Scenes;
 

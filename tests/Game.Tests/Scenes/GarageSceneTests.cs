@@ -1,5 +1,4 @@
 using Torvane;
-using Xunit;
 
 namespace Velmora.Game.Tests.Scenes;
 

@@ -1,6 +1,5 @@
 using Torvane;
 using Velmora.Engine;
-using Xunit;
 
 namespace Velmora.Game.Tests.Scenes;
 

@@ -33,20 +33,6 @@ public sealed class CarRammingTests
         return scene;
     }
 
-    private static List<(double time, float loss)> WatchLosses(CarScene scene, Zt_Car car, double seconds)
-    {
-        var losses = new List<(double, float)>();
-        float last = car.health;
-        int frames = (int)(seconds * 60);
-        for (int i = 0; i < frames; i++)
-        {
-            scene.Game.Step();
-            if (car.health != last) losses.Add((scene.Runtime.Clock.TimeAsDouble, last - car.health));
-            last = car.health;
-        }
-        return losses;
-    }
-
     [Fact]
     public void Each_car_rams_on_its_own_cooldown()
     {

@@ -1,6 +1,5 @@
 using Velmora.Engine;
 using Velmora.Testing;
-using Xunit;
 
 namespace Velmora.Game.Tests.Gameplay.Controller;
 

@@ -1,7 +1,6 @@
 using Torvane;
 using Velmora.Engine;
 using Velmora.Testing;
-using Xunit;
 
 namespace Velmora.Game.Tests.Gameplay.Controller;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Torvane;
 using Velmora.Engine;
 using Velmora.Game.Content;
-using Xunit;
 
 namespace Velmora.Game.Tests.Gameplay.Controller;
 

@@ -25,7 +25,7 @@ public sealed class DesktopHost
     private readonly TextWriter _out;
     private readonly TextWriter _err;
     private volatile bool _stopRequested;
-    private FrameLoop? _loop;
+    private volatile FrameLoop? _loop;
 
     /// <param name="options">The parsed command line.</param>
     /// <param name="registerScenes">Registers every scene the program can load (called once the runtime exists).</param>

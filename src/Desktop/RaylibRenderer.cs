@@ -71,11 +71,23 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void Render(RenderFrame frame)
     {
+        Submit(frame);
+        Present();
+    }
+
+    /// <summary>The first half of <see cref="Render"/>: begins the window's frame and issues every draw of <paramref name="frame"/>.</summary>
+    internal void Submit(RenderFrame frame)
+    {
         _textures.BeginFrame();
         Raylib.BeginDrawing();
         Draw(frame);
-        Raylib.EndDrawing();
         _last = frame;
+    }
+
+    /// <summary>The second half of <see cref="Render"/>: ends the frame begun by <see cref="Submit"/> and shows it.</summary>
+    internal void Present()
+    {
+        Raylib.EndDrawing();
         FramesDrawn++;
     }
 

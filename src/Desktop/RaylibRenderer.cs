@@ -29,6 +29,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public RaylibRenderer(int width = 540, int height = 960, string title = "Velmora")
     {
+        KeepDriverHeap();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
         Raylib.InitWindow(width, height, title);
@@ -49,6 +50,25 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
         SetTargetFrameRate(-1);
     }
+
+    /// <summary>
+    /// A software GL driver (Mesa's, where there is no GPU) allocates its frame's working memory anew each
+    /// frame; with glibc's default trimming the top of the heap goes back to the OS at the end of a frame
+    /// and every page faults in again during the next one's draws, which can double the time they take.
+    /// Keeping up to 32 MiB of freed heap (large blocks are still mapped and returned on their own) stops
+    /// that. Process-wide, glibc only, set once; elsewhere nothing changes.
+    /// </summary>
+    private static unsafe void KeepDriverHeap()
+    {
+        const int TrimThreshold = -1; // M_TRIM_THRESHOLD in glibc's malloc.h
+        if (s_heapKept || !OperatingSystem.IsLinux()) return;
+        s_heapKept = true;
+        if (!NativeLibrary.TryLoad("libc.so.6", out var libc)) return;
+        if (NativeLibrary.TryGetExport(libc, "mallopt", out var mallopt))
+            ((delegate* unmanaged<int, int, int>)mallopt)(TrimThreshold, 32 << 20);
+    }
+
+    private static bool s_heapKept;
 
     /// <summary>The current render size in pixels.</summary>
     public Vector2 ScreenSize => new(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());

@@ -10,13 +10,49 @@ namespace Velmora.Bench;
 /// <summary>
 /// The windowed comparison, with a display only: the engine (simulation, frame building and its renderer)
 /// running the body scene, against a raw Raylib loop that moves and draws the same cubes and ground, with the
-/// same meshes and lit shader, in a window opened the same way.
+/// same meshes and lit shader (its own copies, each draw set up and drawn with Raylib's DrawMesh). The two draw
+/// into one window, taking turns in short blocks of frames (the one that goes first alternates), so that a busy
+/// spell of a shared machine falls on both alike. For each it gives the median frame and where the time went:
+/// the frame's own work (the engine's simulation and draw lists, the raw loop's moves), issuing the draws,
+/// presenting (the GL driver finishing the picture and showing it), and the CPU time of the driver's own threads.
 /// </summary>
 public static class WindowedBench
 {
     private const int Bodies = 500;
     private const int Warmup = 60;
-    private const int Frames = 300;
+    private const int Frames = 600;
+    private const int Block = 30;
+
+    /// <summary>Per-frame times of one loop, in milliseconds: the whole frame and its three parts.</summary>
+    private sealed class Timings
+    {
+        public readonly double[] Total = new double[Frames];
+        public readonly double[] Own = new double[Frames];
+        public readonly double[] Submit = new double[Frames];
+        public readonly double[] Present = new double[Frames];
+        public int Count;
+
+        /// <summary>CPU time of the GL driver's own threads (Mesa's rasteriser), summed over the frames recorded.</summary>
+        public double DriverCpu;
+
+        public void Record(double own, double submit, double present)
+        {
+            Own[Count] = own;
+            Submit[Count] = submit;
+            Present[Count] = present;
+            Total[Count] = own + submit + present;
+            Count++;
+        }
+
+        public double Median => MedianOf(Total);
+
+        /// <summary>The median frame of the block that ended with the last frame recorded.</summary>
+        public double LastBlockMedian => MedianOf(Total.AsSpan(Count - Block, Block).ToArray());
+
+        public string Describe(string own) =>
+            $"median {Median:F2} ms, mean {Total.Average():F2} ({own} {MedianOf(Own):F2}, draws {MedianOf(Submit):F2}, " +
+            $"present {MedianOf(Present):F2}; driver threads' CPU {DriverCpu / Count:F1} ms/frame)";
+    }
 
     public static int Run(TextWriter output)
     {
@@ -25,31 +61,24 @@ public static class WindowedBench
             output.WriteLine("windowed: no display (run under xvfb-run -a for the windowed figures)");
             return 0;
         }
-        double engine = EngineLoop();
-        double raw = RawLoop();
-        output.WriteLine($"windowed, {Bodies} bodies, {Frames} frames: engine {engine:F2} ms/frame, raw Raylib loop {raw:F2} ms/frame, ratio {engine / raw:F2}");
-        return 0;
-    }
-
-    private static double EngineLoop()
-    {
-        using var renderer = new RaylibRenderer();
-        renderer.SetTargetFrameRate(0);
+        using var window = new RaylibRenderer();
+        window.SetTargetFrameRate(0);
+        // Raylib's own clip planes, before the engine's camera sets its own.
+        double rawNear = Rlgl.GetCullDistanceNear(), rawFar = Rlgl.GetCullDistanceFar();
+        var renderer = new TimedRenderer(window);
         var rt = new Runtime(new RuntimeOptions { Clock = new SystemClock(), Renderer = renderer });
         rt.Scenes.Register("Bench", r => BenchScene.Build(r, Bodies));
         rt.Scenes.LoadNow("Bench");
-        for (int i = 0; i < Warmup; i++) rt.Step(1 / 60.0);
-        var watch = Stopwatch.StartNew();
-        for (int i = 0; i < Frames; i++) rt.Step(1 / 60.0);
-        return watch.Elapsed.TotalMilliseconds / Frames;
-    }
 
-    private static double RawLoop()
-    {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(540, 960, "raw");
-        Raylib.SetTargetFPS(0);
+        var engine = new Timings();
+        void EngineFrame(Timings? timings)
+        {
+            long start = Stopwatch.GetTimestamp();
+            rt.Step(1 / 60.0);
+            double total = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            timings?.Record(total - renderer.SubmitMs - renderer.PresentMs, renderer.SubmitMs, renderer.PresentMs);
+        }
+
         var meshes = new PrimitiveMeshes();
         var shader = new LitShader();
         var white = Raylib.LoadTextureFromImage(Raylib.GenImageColor(2, 2, Raylib_cs.Color.White));
@@ -65,8 +94,8 @@ public static class WindowedBench
         var camera = new Camera3D(new Vector3(0, half * 1.1f + 10, half * 1.2f + 10), Vector3.Zero, Vector3.UnitY, 60, CameraProjection.Perspective);
         var colours = new[] { new Color(0.9f, 0.2f, 0.2f), new Color(0.2f, 0.4f, 0.9f), new Color(0.9f, 0.8f, 0.2f) };
         var lights = new List<LightInfo> { new() { Direction = Vector3.Normalize(new Vector3(0.3f, -0.8f, 0.5f)), Color = Color.White, Intensity = 1f } };
-        double total = 0;
-        for (int frame = 0; frame < Warmup + Frames; frame++)
+        var raw = new Timings();
+        void RawFrame(Timings? timings)
         {
             long start = Stopwatch.GetTimestamp();
             for (int i = 0; i < Bodies; i++)
@@ -78,8 +107,10 @@ public static class WindowedBench
                 if (p.Z < -half) p.Z += 2 * half;
                 pos[i] = p;
             }
+            long moved = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Raylib_cs.Color(100, 140, 200, 255));
+            Rlgl.SetClipPlanes(rawNear, rawFar);
             Raylib.BeginMode3D(camera);
             shader.SetLights(lights, new Color(0.35f, 0.35f, 0.4f));
             shader.SetMaterial(new Color(0.5f, 0.7f, 0.45f), Color.Clear, false, Vector2.Zero, Vector2.One, white);
@@ -91,13 +122,81 @@ public static class WindowedBench
                 Raylib.DrawMesh(meshes[PrimitiveShape.Cube], shader.Material, Matrix4x4.Transpose(m));
             }
             Raylib.EndMode3D();
+            long submitted = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
-            if (frame >= Warmup) total += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            timings?.Record(Stopwatch.GetElapsedTime(start, moved).TotalMilliseconds,
+                Stopwatch.GetElapsedTime(moved, submitted).TotalMilliseconds, Stopwatch.GetElapsedTime(submitted).TotalMilliseconds);
         }
-        Raylib.UnloadTexture(white);
-        shader.Dispose();
-        meshes.Dispose();
-        Raylib.CloseWindow();
-        return total / Frames;
+
+        try
+        {
+            for (int i = 0; i < Warmup; i++) EngineFrame(null);
+            for (int i = 0; i < Warmup; i++) RawFrame(null);
+            var ratios = new List<double>();
+            for (int block = 0; block < Frames / Block; block++)
+            {
+                bool engineFirst = block % 2 == 0;
+                RunBlock(engineFirst ? EngineFrame : RawFrame, engineFirst ? engine : raw);
+                RunBlock(engineFirst ? RawFrame : EngineFrame, engineFirst ? raw : engine);
+                ratios.Add(engine.LastBlockMedian / raw.LastBlockMedian);
+            }
+            ratios.Sort();
+            output.WriteLine($"windowed, {Bodies} bodies, the engine and a raw Raylib loop taking turns in one window, " +
+                             $"{Frames / Block} blocks of {Block} frames each after {Warmup} of warm-up:");
+            output.WriteLine($"  engine: {engine.Describe("simulation and draw lists")}");
+            output.WriteLine($"  raw:    {raw.Describe("moves")}");
+            output.WriteLine($"  engine/raw per pair of blocks: median {MedianOf(ratios.ToArray()):F2}, " +
+                             $"middle half {ratios[ratios.Count / 4]:F2}-{ratios[ratios.Count * 3 / 4]:F2}, all {ratios[0]:F2}-{ratios[^1]:F2}");
+            output.WriteLine($"windowed, {Bodies} bodies, {Frames} frames: engine {engine.Median:F2} ms/frame, raw Raylib loop {raw.Median:F2} ms/frame, " +
+                             $"ratio {engine.Median / raw.Median:F2}");
+        }
+        finally
+        {
+            Raylib.UnloadTexture(white);
+            shader.Dispose();
+            meshes.Dispose();
+        }
+        return 0;
+    }
+
+    private static void RunBlock(Action<Timings?> frame, Timings timings)
+    {
+        double cpu = DriverThreadsCpuMs();
+        for (int i = 0; i < Block; i++) frame(timings);
+        timings.DriverCpu += DriverThreadsCpuMs() - cpu;
+    }
+
+    private static double MedianOf(double[] values)
+    {
+        var sorted = (double[])values.Clone();
+        Array.Sort(sorted);
+        int mid = sorted.Length / 2;
+        return sorted.Length % 2 == 1 ? sorted[mid] : (sorted[mid - 1] + sorted[mid]) / 2;
+    }
+
+    /// <summary>
+    /// CPU time so far (user and system, in ms) of this process's threads named like Mesa's software
+    /// rasteriser's ("llvmpipe-N"); 0 where there are none or no /proc to read.
+    /// </summary>
+    private static double DriverThreadsCpuMs()
+    {
+        const double MsPerTick = 10; // USER_HZ, 100 on Linux
+        double total = 0;
+        try
+        {
+            foreach (var task in Directory.EnumerateDirectories("/proc/self/task"))
+            {
+                string stat;
+                try { stat = File.ReadAllText(Path.Combine(task, "stat")); }
+                catch (IOException) { continue; } // the thread ended meanwhile
+                int open = stat.IndexOf('('), close = stat.LastIndexOf(')');
+                if (open < 0 || close < open || !stat.AsSpan(open + 1, close - open - 1).StartsWith("llvmpipe")) continue;
+                var fields = stat[(close + 2)..].Split(' ');
+                total += (long.Parse(fields[11]) + long.Parse(fields[12])) * MsPerTick; // utime and stime: fields 14 and 15
+            }
+        }
+        catch (IOException) { return 0; }
+        catch (UnauthorizedAccessException) { return 0; }
+        return total;
     }
 }

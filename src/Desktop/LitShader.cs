@@ -3,6 +3,7 @@ using Raylib_cs;
 using Velmora.Engine;
 using Color = Velmora.Engine.Color;
 using Material = Raylib_cs.Material;
+using Mesh = Raylib_cs.Mesh;
 using Shader = Raylib_cs.Shader;
 
 namespace Velmora.Desktop;
@@ -10,7 +11,10 @@ namespace Velmora.Desktop;
 /// <summary>
 /// Our mesh shader (GLSL 330): directional lights plus ambient, a material colour, an optional texture
 /// with offset and scale (in bottom-up texture coordinates), emission and an unlit switch. Owns the Raylib
-/// material that meshes are drawn with. Main thread only; needs a window.
+/// material that meshes are drawn with. Meshes are drawn either one at a time with <see cref="SetMaterial"/>
+/// and Raylib's DrawMesh, or in a pass (<see cref="BeginMeshes"/>, <see cref="DrawMesh"/>, <see cref="EndMeshes"/>)
+/// that gives the same picture while keeping the program and vertex arrays bound between draws and sending
+/// only the material values that changed. Main thread only; needs a window.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -69,6 +73,16 @@ internal sealed class LitShader : IDisposable
     private readonly Vector3[] _colors = new Vector3[MaxLights];
     private Material _material;
 
+    // The material values the program holds (uniforms keep their values between draws and frames).
+    private bool _sent;
+    private Vector4 _sentColor, _sentUv;
+    private Vector3 _sentEmission;
+    private int _sentUnlit;
+
+    // The matrices of the pass under way, read when it begins (as Raylib's DrawMesh reads them per draw).
+    private bool _inPass;
+    private Matrix4x4 _view, _projection, _stack;
+
     public LitShader()
     {
         Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
@@ -109,14 +123,81 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, _ambient, new Vector3(ambient.R, ambient.G, ambient.B), ShaderUniformDataType.Vec3);
     }
 
-    /// <summary>Sets one draw's material values and texture.</summary>
+    /// <summary>Sets one draw's material values and texture, for Raylib's DrawMesh with <see cref="Material"/>.</summary>
     public void SetMaterial(Color color, Color emission, bool unlit, Vector2 offset, Vector2 scale, Texture2D texture)
     {
-        Raylib.SetShaderValue(Shader, _baseColor, new Vector4(color.R, color.G, color.B, color.A), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(Shader, _emission, new Vector3(emission.R, emission.G, emission.B) * emission.A, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _unlit, unlit ? 1 : 0, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(Shader, _uvTransform, new Vector4(offset.X, offset.Y, scale.X, scale.Y), ShaderUniformDataType.Vec4);
+        var c = new Vector4(color.R, color.G, color.B, color.A);
+        var e = new Vector3(emission.R, emission.G, emission.B) * emission.A;
+        var uv = new Vector4(offset.X, offset.Y, scale.X, scale.Y);
+        int u = unlit ? 1 : 0;
+        Raylib.SetShaderValue(Shader, _baseColor, c, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(Shader, _emission, e, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _unlit, u, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(Shader, _uvTransform, uv, ShaderUniformDataType.Vec4);
+        (_sent, _sentColor, _sentEmission, _sentUnlit, _sentUv) = (true, c, e, u, uv);
         unsafe { _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture; }
+    }
+
+    /// <summary>
+    /// Begins a pass of <see cref="DrawMesh"/> calls inside Raylib's 3D mode: binds the program and takes the
+    /// current view, projection and transform-stack matrices, which must not change until <see cref="EndMeshes"/>.
+    /// Nothing but the pass's own draws, culling and depth-mask changes may come between the two.
+    /// </summary>
+    public unsafe void BeginMeshes()
+    {
+        if (_inPass) throw new InvalidOperationException("A mesh pass is already under way.");
+        _inPass = true;
+        _view = Rlgl.GetMatrixModelview();
+        _projection = Rlgl.GetMatrixProjection();
+        _stack = Rlgl.GetMatrixTransform();
+        Rlgl.EnableShader(Shader.Id);
+        int slot = 0; // the albedo map, texture unit 0
+        Rlgl.SetUniform(Shader.Locs[(int)ShaderLocationIndex.MapAlbedo], &slot, (int)ShaderUniformDataType.Int, 1);
+    }
+
+    /// <summary>
+    /// Draws <paramref name="mesh"/> with <paramref name="transform"/> (in Raylib's layout, as DrawMesh takes it)
+    /// and these material values, exactly as Raylib's DrawMesh would with <see cref="SetMaterial"/>.
+    /// </summary>
+    public unsafe void DrawMesh(in Mesh mesh, in Matrix4x4 transform, Color color, Color emission, bool unlit, Vector2 offset, Vector2 scale, Texture2D texture)
+    {
+        if (!_inPass) throw new InvalidOperationException("DrawMesh needs BeginMeshes first.");
+        var c = new Vector4(color.R, color.G, color.B, color.A);
+        var e = new Vector3(emission.R, emission.G, emission.B) * emission.A;
+        var uv = new Vector4(offset.X, offset.Y, scale.X, scale.Y);
+        int u = unlit ? 1 : 0;
+        if (!_sent || c != _sentColor) Rlgl.SetUniform(_baseColor, &c, (int)ShaderUniformDataType.Vec4, 1);
+        if (!_sent || e != _sentEmission) Rlgl.SetUniform(_emission, &e, (int)ShaderUniformDataType.Vec3, 1);
+        if (!_sent || u != _sentUnlit) Rlgl.SetUniform(_unlit, &u, (int)ShaderUniformDataType.Int, 1);
+        if (!_sent || uv != _sentUv) Rlgl.SetUniform(_uvTransform, &uv, (int)ShaderUniformDataType.Vec4, 1);
+        (_sent, _sentColor, _sentEmission, _sentUnlit, _sentUv) = (true, c, e, u, uv);
+
+        // The matrices as DrawMesh works them out, with the same (native) arithmetic, so the picture is the same.
+        var model = Raymath.MatrixMultiply(transform, _stack);
+        var modelView = Raymath.MatrixMultiply(model, _view);
+        Rlgl.SetUniformMatrix(Shader.Locs[(int)ShaderLocationIndex.MatrixNormal], Raymath.MatrixTranspose(Raymath.MatrixInvert(model)));
+        Rlgl.SetUniformMatrix(Shader.Locs[(int)ShaderLocationIndex.MatrixMvp], Raymath.MatrixMultiply(modelView, _projection));
+
+        // Bound on every draw: binding what is bound already costs next to nothing, and a texture upload
+        // between two draws may have changed the binding.
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(texture.Id);
+        Rlgl.EnableVertexArray(mesh.VaoId);
+        if (mesh.Indices != null) Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
+        else Rlgl.DrawVertexArray(0, mesh.VertexCount);
+    }
+
+    /// <summary>Ends the pass begun by <see cref="BeginMeshes"/>, unbinding what it bound as DrawMesh does after each draw.</summary>
+    public void EndMeshes()
+    {
+        if (!_inPass) return;
+        _inPass = false;
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableVertexBufferElement();
+        Rlgl.DisableShader();
     }
 
     public void Dispose()

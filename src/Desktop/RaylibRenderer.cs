@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Velmora.Engine;
 using Color = Velmora.Engine.Color;
@@ -28,6 +29,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public RaylibRenderer(int width = 540, int height = 960, string title = "Velmora")
     {
+        KeepDriverHeap();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
         Raylib.InitWindow(width, height, title);
@@ -48,6 +50,25 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
         SetTargetFrameRate(-1);
     }
+
+    /// <summary>
+    /// A software GL driver (Mesa's, where there is no GPU) allocates its frame's working memory anew each
+    /// frame; with glibc's default trimming the top of the heap goes back to the OS at the end of a frame
+    /// and every page faults in again during the next one's draws, which can double the time they take.
+    /// Keeping up to 32 MiB of freed heap (large blocks are still mapped and returned on their own) stops
+    /// that. Process-wide, glibc only, set once; elsewhere nothing changes.
+    /// </summary>
+    private static unsafe void KeepDriverHeap()
+    {
+        const int TrimThreshold = -1; // M_TRIM_THRESHOLD in glibc's malloc.h
+        if (s_heapKept || !OperatingSystem.IsLinux()) return;
+        s_heapKept = true;
+        if (!NativeLibrary.TryLoad("libc.so.6", out var libc)) return;
+        if (NativeLibrary.TryGetExport(libc, "mallopt", out var mallopt))
+            ((delegate* unmanaged<int, int, int>)mallopt)(TrimThreshold, 32 << 20);
+    }
+
+    private static bool s_heapKept;
 
     /// <summary>The current render size in pixels.</summary>
     public Vector2 ScreenSize => new(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
@@ -71,11 +92,23 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void Render(RenderFrame frame)
     {
+        Submit(frame);
+        Present();
+    }
+
+    /// <summary>The first half of <see cref="Render"/>: begins the window's frame and issues every draw of <paramref name="frame"/>.</summary>
+    internal void Submit(RenderFrame frame)
+    {
         _textures.BeginFrame();
         Raylib.BeginDrawing();
         Draw(frame);
-        Raylib.EndDrawing();
         _last = frame;
+    }
+
+    /// <summary>The second half of <see cref="Render"/>: ends the frame begun by <see cref="Submit"/> and shows it.</summary>
+    internal void Present()
+    {
+        Raylib.EndDrawing();
         FramesDrawn++;
     }
 
@@ -140,35 +173,61 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     private static bool Sees(in CameraView view, int layer) => layer is < 0 or > 31 || (view.CullingMask & (1 << layer)) != 0;
 
+    /// <summary>
+    /// Draws each mesh on its own with Raylib's DrawMesh instead of in one pass of the shader. The picture is
+    /// the same either way (the tests compare the two); the pass only spares the driver work between draws.
+    /// </summary>
+    internal bool DrawsMeshesOneByOne { get; set; }
+
+    /// <summary>Opaque meshes in list order, then transparent ones farthest first without writing depth.</summary>
     private void DrawMeshes(RenderFrame frame, in CameraView view)
     {
-        var meshes = frame.Meshes;
+        var meshes = CollectionsMarshal.AsSpan(frame.Meshes);
         int transparent = 0;
-        for (int i = 0; i < meshes.Count; i++)
+        bool pass = !DrawsMeshesOneByOne;
+        if (pass) _shader.BeginMeshes();
+        try
         {
-            var m = meshes[i];
-            if (!Sees(view, m.Layer)) continue;
-            if (m.Color.A < 0.999f)
+            for (int i = 0; i < meshes.Length; i++)
             {
-                Add(ref transparent, i, -Vector3.DistanceSquared(view.Position, m.World.Translation));
-                continue;
+                ref readonly var m = ref meshes[i];
+                if (!Sees(view, m.Layer)) continue;
+                if (m.Color.A < 0.999f)
+                {
+                    Add(ref transparent, i, -Vector3.DistanceSquared(view.Position, m.World.Translation));
+                    continue;
+                }
+                DrawMesh(m, pass);
             }
-            DrawMesh(m);
+            if (transparent > 0)
+            {
+                Array.Sort(_keys, _order, 0, transparent);
+                Rlgl.DisableDepthMask();
+                for (int k = 0; k < transparent; k++) DrawMesh(meshes[_order[k]], pass);
+                Rlgl.EnableDepthMask();
+            }
         }
-        if (transparent == 0) return;
-        Array.Sort(_keys, _order, 0, transparent);
-        Rlgl.DisableDepthMask();
-        for (int k = 0; k < transparent; k++) DrawMesh(meshes[_order[k]]);
-        Rlgl.EnableDepthMask();
+        finally
+        {
+            if (pass) _shader.EndMeshes();
+        }
     }
 
-    private void DrawMesh(in MeshDraw m)
+    private void DrawMesh(in MeshDraw m, bool inPass)
     {
         var scale = m.TextureScale == Vector2.Zero ? Vector2.One : m.TextureScale;
-        _shader.SetMaterial(m.Color, m.Emission, m.Unlit, m.TextureOffset, scale, _textures.Get(m.Texture));
+        var texture = _textures.Get(m.Texture);
         bool mirrored = RaylibSpace.Mirrors(m.World);
         if (mirrored) Rlgl.SetCullFace(0);
-        Raylib.DrawMesh(_meshes[m.Shape], _shader.Material, RaylibSpace.ToRaylibMatrix(m.World));
+        if (inPass)
+        {
+            _shader.DrawMesh(_meshes[m.Shape], RaylibSpace.ToRaylibMatrix(m.World), m.Color, m.Emission, m.Unlit, m.TextureOffset, scale, texture);
+        }
+        else
+        {
+            _shader.SetMaterial(m.Color, m.Emission, m.Unlit, m.TextureOffset, scale, texture);
+            Raylib.DrawMesh(_meshes[m.Shape], _shader.Material, RaylibSpace.ToRaylibMatrix(m.World));
+        }
         if (mirrored) Rlgl.SetCullFace(1);
     }
 

@@ -173,9 +173,7 @@ public static class RoundBench
             _host = new GameHost(new GameHostOptions
             {
                 DataDir = _dir,
-                Clock = clock,
-                Renderer = new DrawListRenderer(),
-                Seed = 12345,
+                Runtime = new RuntimeOptions { Clock = clock, Renderer = new DrawListRenderer(), Seed = 12345 },
             });
             _loop = new FrameLoop(_host, new HeadlessFrameSource(clock));
             GameScenes.Install(_host);

@@ -201,16 +201,19 @@ public sealed class DesktopHost
         var host = new GameHost(new GameHostOptions
         {
             DataDir = _options.DataDir,
-            Clock = clock,
-            Input = input,
-            Renderer = renderer,
-            Audio = audio,
-            Reachability = reachability ?? new FixedReachability(NetworkReachability.NotReachable),
-            UrlOpener = opener,
-            Seed = seed,
-            ScreenWidth = renderer.ScreenSize.X,
-            ScreenHeight = renderer.ScreenSize.Y,
-            LogSinks = sinks,
+            Runtime = new RuntimeOptions
+            {
+                Clock = clock,
+                Input = input,
+                Renderer = renderer,
+                Audio = audio,
+                Reachability = reachability ?? new FixedReachability(NetworkReachability.NotReachable),
+                UrlOpener = opener,
+                Seed = seed,
+                ScreenWidth = renderer.ScreenSize.X,
+                ScreenHeight = renderer.ScreenSize.Y,
+                LogSinks = sinks,
+            },
         });
         opener.Log = host.Runtime.Log;
         if (_options.Offline) host.Runtime.Log.Info("Offline: the internet counts as unreachable");

@@ -31,14 +31,17 @@ public sealed class HeadlessGame : IDisposable
         Host = new GameHost(new GameHostOptions
         {
             DataDir = DataDir,
-            Clock = Clock,
-            Renderer = Renderer,
-            Audio = Audio,
-            Reachability = Reachability,
-            UrlOpener = UrlOpener,
-            Seed = options.Seed,
-            ScreenWidth = options.ScreenWidth,
-            ScreenHeight = options.ScreenHeight,
+            Runtime = new RuntimeOptions
+            {
+                Clock = Clock,
+                Renderer = Renderer,
+                Audio = Audio,
+                Reachability = Reachability,
+                UrlOpener = UrlOpener,
+                Seed = options.Seed,
+                ScreenWidth = options.ScreenWidth,
+                ScreenHeight = options.ScreenHeight,
+            },
             AdMode = options.AdsManual ? AdKitMode.Manual : AdKitMode.Automatic,
             AdSeed = options.Seed,
             AppAnalytics = options.AppAnalytics,

@@ -1,7 +1,7 @@
 namespace Velmora.Engine;
 
 /// <summary>What a <see cref="Runtime"/> talks to outside itself. Every member has a headless default.</summary>
-public sealed class RuntimeOptions
+public sealed record RuntimeOptions
 {
     /// <summary>Real time; the headless runner uses a <see cref="ManualClock"/>.</summary>
     public IClock Clock { get; init; } = new ManualClock();

@@ -6,7 +6,7 @@ namespace Velmora.Services.Hosting;
 /// One run of the game: the <see cref="Runtime"/> with its store, log sinks and devices, and the stand-in SDKs over it.
 /// The desktop program, the test harness and the bench all build their runs here, and step them through
 /// <see cref="RunFrame"/>, so a frame is the same everywhere.
-/// <para>Time and threads: the SDKs schedule their latencies on <see cref="GameHostOptions.Clock"/>. On a manual clock
+/// <para>Time and threads: the SDKs schedule their latencies on the runtime's clock (<see cref="RuntimeOptions.Clock"/>). On a manual clock
 /// each <see cref="RunFrame"/> first lets every SDK callback due by then run on its worker (and waits for it), so the
 /// main-thread work they post runs in that frame: a headless run with the same seed and input is the same every time.
 /// Main thread only. Disposing stops the SDKs' workers.</para>
@@ -19,20 +19,9 @@ public sealed class GameHost : IDisposable
     {
         options ??= new GameHostOptions();
         DataDir = options.DataDir;
-        Runtime = new Runtime(new RuntimeOptions
-        {
-            Clock = options.Clock,
-            StoreFile = DataDir is null ? new MemoryKeyValueFile() : new FileKeyValueFile(Path.Combine(DataDir, SettingsFileName)),
-            Input = options.Input,
-            Renderer = options.Renderer,
-            Audio = options.Audio,
-            Reachability = options.Reachability,
-            UrlOpener = options.UrlOpener,
-            Seed = options.Seed,
-            ScreenWidth = options.ScreenWidth,
-            ScreenHeight = options.ScreenHeight,
-            LogSinks = options.LogSinks,
-        });
+        Runtime = new Runtime(DataDir is null
+            ? options.Runtime
+            : options.Runtime with { StoreFile = new FileKeyValueFile(Path.Combine(DataDir, SettingsFileName)) });
         Sdks = StandInSdks.Install(Runtime, DataDir, options.AdMode, options.AdSeed, options.AppAnalytics);
     }
 

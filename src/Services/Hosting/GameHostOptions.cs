@@ -10,21 +10,12 @@ public sealed class GameHostOptions
     /// <summary>Where settings.json, analytics.jsonl, ads.json and remote-config.json live; null keeps everything in memory.</summary>
     public string? DataDir { get; init; }
 
-    /// <summary>Real time: a <see cref="ManualClock"/> headless and in tests (the SDKs then wait for each frame), the system clock in a window.</summary>
-    public IClock Clock { get; init; } = new ManualClock();
-
-    public IInputSource? Input { get; init; }
-    public IRenderer? Renderer { get; init; }
-    public IAudioOutput? Audio { get; init; }
-
-    /// <summary>Whether the internet can be reached; reachable over a local network when null.</summary>
-    public IReachability? Reachability { get; init; }
-
-    public IUrlOpener? UrlOpener { get; init; }
-    public int Seed { get; init; } = 12345;
-    public float ScreenWidth { get; init; } = 540;
-    public float ScreenHeight { get; init; } = 960;
-    public IReadOnlyList<ILogSink> LogSinks { get; init; } = Array.Empty<ILogSink>();
+    /// <summary>
+    /// The engine's devices, clock, seed and log sinks. Its <see cref="RuntimeOptions.Clock"/> is the run's real time: a
+    /// <see cref="ManualClock"/> headless and in tests (the SDKs then wait for each frame), the system clock in a window.
+    /// Its store file is replaced by DATA/settings.json when <see cref="DataDir"/> is set.
+    /// </summary>
+    public RuntimeOptions Runtime { get; init; } = new();
 
     /// <summary>Automatic ads answer on their own latencies; manual ones wait for a test to fire each callback.</summary>
     public AdKitMode AdMode { get; init; } = AdKitMode.Automatic;

@@ -4,6 +4,20 @@ using Velmora.Bench;
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 
+string[] known = ["--window-only", "--crowd-only", "--round-only", "--no-window", "--alloc-types"];
+if (args.Contains("--help") || args.Any(a => !known.Contains(a)))
+{
+    Console.WriteLine("""
+        dotnet run -c Release --project bench -- [option]
+          (none)          the body crowd, the game scene's rounds, then the windowed comparison (needs a display)
+          --no-window     all but the windowed comparison
+          --round-only    the game scene's scripted minute and pursuer crowds only
+          --crowd-only    a long 200-pursuer chase alone, for a profiler
+          --window-only   the windowed comparison alone (run under xvfb-run -a without a display)
+          --alloc-types   with the crowds: the types a long steady run still allocates
+        """);
+    return args.Contains("--help") ? 0 : 2;
+}
 if (args.Contains("--window-only")) return WindowedBench.Run(Console.Out);
 if (args.Contains("--crowd-only"))
 {

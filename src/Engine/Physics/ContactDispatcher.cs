@@ -24,7 +24,7 @@ internal sealed class ContactDispatcher
     private Dictionary<long, int> _previousIndex = new(MixedKeyComparer.Instance);
     private readonly Stack<Collision> _collisionPool = new();
 
-    internal ContactDispatcher(Runtime runtime) => _runtime = runtime;
+    public ContactDispatcher(Runtime runtime) => _runtime = runtime;
 
     /// <summary>Touching pairs recorded by the latest step.</summary>
     public int Count => _contacts.Count;

@@ -163,38 +163,37 @@ internal sealed class PhysicsQueries
     /// <summary>Tests the large colliders, then walks the grid cells the ray crosses on x/z, nearest first.</summary>
     private void WalkRay(bool nearestOnly)
     {
-        var grid = _grid;
-        var large = grid.Large;
-        for (int i = 0; i < large.Count; i++) RayCandidate(large[i].Proxy);
-        if (grid.GridProxies == 0) return;
+        // The grid's state is read from it where used, not copied into locals: the walk below is short of
+        // registers as it is.
+        for (int i = 0; i < _grid.Large.Count; i++) RayCandidate(_grid.Large[i].Proxy);
+        if (_grid.GridProxies == 0) return;
 
         var o = _qOrigin;
         var d = _qDir;
-        float cs = grid.CellSize;
-        int minCx = grid.MinCx, minCz = grid.MinCz, maxCx = grid.MaxCx, maxCz = grid.MaxCz;
+        float cs = _grid.CellSize;
         // Clip the ray to the block of occupied cells.
         float t0 = 0f, t1 = _qMax;
-        if (!ClipSlab(o.X, d.X, minCx * cs, (maxCx + 1) * cs, ref t0, ref t1)) return;
-        if (!ClipSlab(o.Z, d.Z, minCz * cs, (maxCz + 1) * cs, ref t0, ref t1)) return;
+        if (!ClipSlab(o.X, d.X, _grid.MinCx * cs, (_grid.MaxCx + 1) * cs, ref t0, ref t1)) return;
+        if (!ClipSlab(o.Z, d.Z, _grid.MinCz * cs, (_grid.MaxCz + 1) * cs, ref t0, ref t1)) return;
 
         var p0 = o + d * t0;
-        int cx = Math.Clamp(grid.CellOf(p0.X), minCx, maxCx);
-        int cz = Math.Clamp(grid.CellOf(p0.Z), minCz, maxCz);
+        int cx = Math.Clamp(_grid.CellOf(p0.X), _grid.MinCx, _grid.MaxCx);
+        int cz = Math.Clamp(_grid.CellOf(p0.Z), _grid.MinCz, _grid.MaxCz);
         long cellsToWalk = 1;
         if (float.IsFinite(t1))
         {
             var p1 = o + d * t1;
-            cellsToWalk += Math.Abs((long)Math.Clamp(grid.CellOf(p1.X), minCx, maxCx) - cx) +
-                           Math.Abs((long)Math.Clamp(grid.CellOf(p1.Z), minCz, maxCz) - cz);
+            cellsToWalk += Math.Abs((long)Math.Clamp(_grid.CellOf(p1.X), _grid.MinCx, _grid.MaxCx) - cx) +
+                           Math.Abs((long)Math.Clamp(_grid.CellOf(p1.Z), _grid.MinCz, _grid.MaxCz) - cz);
         }
         else if (d.X != 0 || d.Z != 0)
         {
             cellsToWalk = long.MaxValue;
         }
-        if (cellsToWalk > grid.OccupiedSlots)
+        if (cellsToWalk > _grid.OccupiedSlots)
         {
             // A longer walk than there are occupied cells: testing every collider once is cheaper.
-            for (int i = 0; i < grid.ProxyCount; i++) RayCandidate(i);
+            for (int i = 0; i < _grid.ProxyCount; i++) RayCandidate(i);
             return;
         }
 
@@ -205,11 +204,10 @@ internal sealed class PhysicsQueries
         float tDeltaX = stepX != 0 ? cs / MathF.Abs(d.X) : float.PositiveInfinity;
         float tDeltaZ = stepZ != 0 ? cs / MathF.Abs(d.Z) : float.PositiveInfinity;
         long guard = cellsToWalk + 2;
-        var cells = grid.Cells;
-        var spill = grid.Spill;
+        var spill = _grid.Spill;
         while (true)
         {
-            ref var cell = ref cells[grid.SlotOf(cx, cz)];
+            ref var cell = ref _grid.Cells[_grid.SlotOf(cx, cz)];
             int count = cell.Count;
             for (int i = 0; i < count; i++)
             {
@@ -221,7 +219,7 @@ internal sealed class PhysicsQueries
             if (!(tNext <= limit) || --guard <= 0) break;
             if (tMaxX < tMaxZ) { cx += stepX; tMaxX += tDeltaX; }
             else { cz += stepZ; tMaxZ += tDeltaZ; }
-            if (cx < minCx || cx > maxCx || cz < minCz || cz > maxCz) break;
+            if (cx < _grid.MinCx || cx > _grid.MaxCx || cz < _grid.MinCz || cz > _grid.MaxCz) break;
         }
     }
 

@@ -118,7 +118,7 @@ public sealed class Entity : EngineObject
         if (!includeInactive && !ActiveInHierarchy && !IsTemplate) return null;
         var own = GetComponent<T>();
         if (own is not null) return own;
-        foreach (var child in Transform.Children)
+        foreach (var child in Transform.ChildList)
         {
             var found = child.Entity.GetComponentInChildren<T>(includeInactive);
             if (found is not null) return found;
@@ -138,7 +138,7 @@ public sealed class Entity : EngineObject
         if (!includeInactive && !ActiveInHierarchy && !IsTemplate) return;
         foreach (var c in ComponentList)
             if (c is T t && !c.Destroyed) list.Add(t);
-        foreach (var child in Transform.Children) child.Entity.CollectInChildren(list, includeInactive);
+        foreach (var child in Transform.ChildList) child.Entity.CollectInChildren(list, includeInactive);
     }
 
     /// <summary>First component of type T on this entity or an ancestor.</summary>
@@ -173,7 +173,7 @@ public sealed class Entity : EngineObject
         ActiveInHierarchy = now;
         if (now) Runtime.OnEntityActivated(this);
         else Runtime.OnEntityDeactivated(this);
-        foreach (var child in Transform.Children) child.Entity.RefreshActiveInHierarchy();
+        foreach (var child in Transform.ChildList) child.Entity.RefreshActiveInHierarchy();
     }
 
     internal void SetActiveSelfSilently(bool active) => _activeSelf = active;

@@ -584,7 +584,7 @@ public sealed class Runtime
     private static void Collect(Entity e, List<Entity> into)
     {
         into.Add(e);
-        foreach (var child in e.Transform.Children) Collect(child.Entity, into);
+        foreach (var child in e.Transform.ChildList) Collect(child.Entity, into);
     }
 
     private void DestroyComponentNow(Component c)

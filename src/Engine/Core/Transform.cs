@@ -5,10 +5,14 @@ namespace Velmora.Engine;
 /// <summary>
 /// Position, rotation and scale of an entity relative to its parent, and the parent/child tree.
 /// World values are computed on demand and cached until this transform or an ancestor changes.
+/// A transform without children holds no child list until it gets one (or <see cref="Children"/> is read).
 /// </summary>
 public sealed class Transform : EngineObject
 {
-    private readonly List<Transform> _children = new();
+    // Shared by every transform without a child list, for reading only: never added to.
+    private static readonly List<Transform> s_noChildren = new(0);
+
+    private List<Transform>? _children;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
@@ -32,9 +36,19 @@ public sealed class Transform : EngineObject
     public int Version { get; private set; }
 
     public Transform? Parent => _parent;
-    public IReadOnlyList<Transform> Children => _children;
-    public int ChildCount => _children.Count;
-    public Transform GetChild(int index) => _children[index];
+    /// <summary>The children in order; a live view that follows later changes.</summary>
+    public IReadOnlyList<Transform> Children => _children ??= new();
+    public int ChildCount => _children?.Count ?? 0;
+    public Transform GetChild(int index) => (_children ?? s_noChildren)[index];
+
+    /// <summary>The children for a foreach that allocates nothing; an empty shared list when there are none.</summary>
+    internal List<Transform> ChildList => _children ?? s_noChildren;
+
+    /// <summary>Makes room for <paramref name="count"/> children ahead of adding them.</summary>
+    internal void ReserveChildren(int count)
+    {
+        if (count > 0) (_children ??= new(count)).EnsureCapacity(count);
+    }
     public Transform Root => _parent is null ? this : _parent.Root;
 
     public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; MarkDirty(); } }
@@ -136,9 +150,9 @@ public sealed class Transform : EngineObject
         Vector3 pos = default, scale = default;
         Quaternion rot = default;
         if (keepWorld) { pos = Position; rot = Rotation; scale = LossyScale; }
-        _parent?._children.Remove(this);
+        _parent?._children?.Remove(this);
         _parent = parent;
-        parent?._children.Add(this);
+        if (parent is not null) (parent._children ??= new()).Add(this);
         if (keepWorld)
         {
             Position = pos;
@@ -165,7 +179,7 @@ public sealed class Transform : EngineObject
             int slash = path.IndexOf('/', start);
             var part = slash < 0 ? path.AsSpan(start) : path.AsSpan(start, slash - start);
             Transform? next = null;
-            foreach (var c in current._children)
+            foreach (var c in current.ChildList)
                 if (part.SequenceEqual(c.Entity.Name)) { next = c; break; }
             current = next;
             if (slash < 0) break;
@@ -186,7 +200,7 @@ public sealed class Transform : EngineObject
 
     internal void DetachFromParentSilently()
     {
-        _parent?._children.Remove(this);
+        _parent?._children?.Remove(this);
         _parent = null;
     }
 
@@ -204,7 +218,7 @@ public sealed class Transform : EngineObject
         if (PhysicsWatchers > 0) Entity.Runtime.Physics.OnPlacementChanged(this);
         if (_worldDirty) return;
         _worldDirty = true;
-        foreach (var c in _children) c.MarkDirtyFromParent();
+        foreach (var c in ChildList) c.MarkDirtyFromParent();
     }
 
     private void MarkDirtyFromParent()
@@ -213,7 +227,7 @@ public sealed class Transform : EngineObject
         if (PhysicsWatchers > 0) Entity.Runtime.Physics.OnPlacementChanged(this);
         if (_worldDirty) return;
         _worldDirty = true;
-        foreach (var c in _children) c.MarkDirtyFromParent();
+        foreach (var c in ChildList) c.MarkDirtyFromParent();
     }
 
     private void Refresh()

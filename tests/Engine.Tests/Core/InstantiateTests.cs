@@ -23,6 +23,71 @@ public sealed class CarParts : Behaviour
 
 public class InstantiateTests
 {
+    /// <summary>Plain data that is not [Serializable]: shared by a copy, never copied.</summary>
+    private sealed class Shared
+    {
+    }
+
+    /// <summary>A field of each kind the copier tells apart, by declared type and by the value held.</summary>
+    private sealed class Cargo : Behaviour
+    {
+        public object? AnyTransform;
+        public object? AnyList;
+        public IReadOnlyList<Transform>? ReadOnlyArray;
+        public List<int> Counts = new();
+        public List<string> Labels = new();
+        public List<WheelSet> Sets = new();
+        public WheelSet? SameSetAgain;
+        public Shared? Plain;
+        public Action? Callback;
+    }
+
+    [Fact]
+    public void Each_kind_of_field_is_copied_repointed_or_shared_as_its_value_requires()
+    {
+        var rt = new Runtime();
+        var template = rt.CreateTemplate("Truck");
+        var hook = template.CreateChild("Hook").Transform;
+        var outside = rt.CreateEntity("Depot").Transform;
+        var set = new WheelSet { Front = hook, Label = "rear" };
+        Action callback = () => { };
+        var cargo = template.AddComponent<Cargo>(c =>
+        {
+            c.AnyTransform = hook;
+            c.AnyList = new List<Transform> { hook, outside };
+            c.ReadOnlyArray = new[] { outside, hook };
+            c.Counts = new List<int> { 3, 1 };
+            c.Labels = new List<string> { "a", "b" };
+            c.Sets = new List<WheelSet> { set };
+            c.SameSetAgain = set;
+            c.Plain = new Shared();
+            c.Callback = callback;
+        });
+
+        var copy = rt.Instantiate(template);
+        var c = copy.GetComponent<Cargo>()!;
+        var copiedHook = copy.Transform.Find("Hook");
+
+        Assert.Same(copiedHook, c.AnyTransform);
+        var anyList = Assert.IsType<List<Transform>>(c.AnyList);
+        Assert.NotSame(cargo.AnyList, anyList);
+        Assert.Equal(new[] { copiedHook, outside }, anyList);
+        var array = Assert.IsType<Transform[]>(c.ReadOnlyArray);
+        Assert.NotSame(cargo.ReadOnlyArray, array);
+        Assert.Equal(new[] { outside, copiedHook }, array);
+        Assert.NotSame(cargo.Counts, c.Counts);
+        Assert.Equal(new[] { 3, 1 }, c.Counts);
+        Assert.NotSame(cargo.Labels, c.Labels);
+        Assert.Equal(new[] { "a", "b" }, c.Labels);
+        var copiedSet = Assert.Single(c.Sets);
+        Assert.NotSame(set, copiedSet);
+        Assert.Same(copiedHook, copiedSet.Front);
+        Assert.Same(copiedSet, c.SameSetAgain); // one data object held twice is copied once
+        Assert.Same(cargo.Plain, c.Plain);
+        Assert.Same(callback, c.Callback);
+        Assert.Same(hook, set.Front);
+    }
+
     [Fact]
     public void A_copy_repoints_every_inner_reference_and_keeps_outer_ones()
     {

@@ -440,11 +440,31 @@ public sealed class Runtime
         if (--_deferDepth > 0) return;
         while (_deferredCreation.Count > 0)
         {
-            var batch = _deferredCreation.ToArray();
+            // A hook below may copy a template in turn, which ends a deferral of its own: each pass takes its own list.
+            var batch = Rent(_behaviourLists);
+            batch.AddRange(_deferredCreation);
             _deferredCreation.Clear();
             foreach (var b in batch)
+            {
                 if (!b.IsDestroyed && b.Entity.ActiveInHierarchy) Awaken(b);
+            }
+
+            Return(_behaviourLists, batch);
         }
+    }
+
+    // Scratch lists for the passes that hooks may re-enter (creation, destruction): a pass rents one, clears and
+    // returns it when done, so a nested pass never shares a list with the pass around it.
+    private readonly Stack<List<Behaviour>> _behaviourLists = new();
+    private readonly Stack<List<Entity>> _entityLists = new();
+    private readonly Stack<List<Component>> _componentLists = new();
+
+    private static List<T> Rent<T>(Stack<List<T>> pool) => pool.Count > 0 ? pool.Pop() : new List<T>();
+
+    private static void Return<T>(Stack<List<T>> pool, List<T> list)
+    {
+        list.Clear();
+        pool.Push(list);
     }
 
     internal bool IsDeferred => _deferDepth > 0;
@@ -562,22 +582,28 @@ public sealed class Runtime
     {
         if (e.Destroyed) return;
         // Children first leave with their parent: depth-first, parent's hooks first.
-        var order = new List<Entity>();
+        var order = Rent(_entityLists);
         Collect(e, order);
         foreach (var x in order)
         {
             foreach (var c in x.ComponentList)
+            {
                 if (c is Behaviour b && !b.Destroyed) DisableNow(b);
+            }
         }
 
+        var components = Rent(_componentLists);
         foreach (var x in order)
         {
-            foreach (var c in x.ComponentList.ToArray())
-                FinishComponent(c);
+            components.AddRange(x.ComponentList);
+            foreach (var c in components) FinishComponent(c);
+            components.Clear();
         }
 
+        Return(_componentLists, components);
         e.Transform.DetachFromParentSilently();
         foreach (var x in order) x.Destroyed = true;
+        Return(_entityLists, order);
         _needsCompaction = true;
     }
 

@@ -62,7 +62,8 @@ void RunRounds()
     RoundBench.Play(dir); // a first minute lets the JIT settle on optimised code before the measured one
     var play = RoundBench.Play(dir);
     Console.WriteLine($"scripted play: {play.GameSeconds:F1} s of rounds in {play.WallSeconds * 1000:F0} ms = {play.TimesRealTime:F0}x real time " +
-        $"({play.Rounds} round(s), at most {play.MostPursuers} pursuers at once)");
+        $"({play.Rounds} round(s), at most {play.MostPursuers} pursuers at once; {play.Frames} frames, " +
+        $"{play.WallSeconds * 1000 / play.Frames:F3} ms a frame)");
     RoundBench.Crowd(dir, 50, warmup: 120, frames: 60);
     foreach (int n in new[] { 50, 200 })
     {

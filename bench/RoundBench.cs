@@ -14,7 +14,7 @@ namespace Velmora.Bench;
 public static class RoundBench
 {
 
-    public readonly record struct PlayResult(double GameSeconds, double WallSeconds, int Rounds, int MostPursuers)
+    public readonly record struct PlayResult(double GameSeconds, double WallSeconds, int Rounds, int MostPursuers, int Frames)
     {
         public double TimesRealTime => GameSeconds / WallSeconds;
     }
@@ -61,7 +61,7 @@ public static class RoundBench
             }
         }
         watch.Stop();
-        return new PlayResult(played, watch.Elapsed.TotalSeconds, rounds, most);
+        return new PlayResult(played, watch.Elapsed.TotalSeconds, rounds, most, frame);
     }
 
     /// <summary>

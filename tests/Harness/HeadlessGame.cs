@@ -1,4 +1,5 @@
 using System.Numerics;
+using Torvane;
 using Velmora.Engine;
 using Velmora.Game;
 using Velmora.Services;
@@ -20,6 +21,7 @@ public sealed class HeadlessGame : IDisposable
     public HeadlessGame(Action<Runtime>? registerScenes = null, HeadlessGameOptions? options = null)
     {
         options ??= new HeadlessGameOptions();
+        ResetGameStatics();
         DataDir = options.DataDir ?? Path.Combine(Path.GetTempPath(), "velmora-test-" + Guid.NewGuid().ToString("N"));
         _ownsDataDir = options.DataDir is null;
         Directory.CreateDirectory(DataDir);
@@ -159,9 +161,24 @@ public sealed class HeadlessGame : IDisposable
 
     public Entity? Find(string path) => Runtime.FindEntityIncludingInactive(path);
 
+    /// <summary>
+    /// The game's singletons and the retry flag belong to the process, not to a run: each game in the harness starts,
+    /// and leaves, without the last one's.
+    /// </summary>
+    private static void ResetGameStatics()
+    {
+        Zt_GameController.instance = null;
+        Zt_Car.gameController = null;
+        Zt_Car.targetPlayer = null;
+        Zt_SpawnAroundObject.gameController = null;
+        HighestTimeListHandler.instance = null;
+        Velmora.Game.Scenes.VelmoraGameScene.RetryFlag.isRetry = false;
+    }
+
     public void Dispose()
     {
         Host.Dispose();
+        ResetGameStatics();
         if (_ownsDataDir && Directory.Exists(DataDir))
         {
             try { Directory.Delete(DataDir, recursive: true); }

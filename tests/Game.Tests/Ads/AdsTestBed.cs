@@ -25,7 +25,6 @@ public sealed class AdsTestBed : IDisposable
         Constant.IS_FIREBASE_INITIALIZE = true;
         Constant.PlacementforAds = null;
         Constant.isAppOpenAd_NoDisplay = false;
-        Torvane.Zt_GameController.instance = null;
         CustomAnalytics.instance = null;
         NetworkConsent.Reset();
 

@@ -16,24 +16,12 @@ public sealed class GameSceneFixture : IDisposable
 
     public GameSceneFixture(int seed = 7)
     {
-        ResetStatics();
         Game = new HeadlessGame(GameScenes.Register, new HeadlessGameOptions { Seed = seed });
     }
 
     public void Dispose()
     {
         Game.Dispose();
-        ResetStatics();
-    }
-
-    private static void ResetStatics()
-    {
-        Zt_GameController.instance = null;
-        Zt_Car.gameController = null;
-        Zt_Car.targetPlayer = null;
-        Zt_SpawnAroundObject.gameController = null;
-        HighestTimeListHandler.instance = null;
-        VelmoraGameScene.RetryFlag.isRetry = false;
     }
 
     public KeyValueStore Store => Game.Store;

@@ -38,7 +38,6 @@ public sealed class CarScene : IDisposable
 
     public CarScene(Action<CarScene, Runtime> build)
     {
-        ResetStatics();
         _build = build;
         Game = new HeadlessGame(rt => rt.Scenes.Register(Scene, Build));
     }
@@ -54,14 +53,6 @@ public sealed class CarScene : IDisposable
     public void Dispose()
     {
         Game.Dispose();
-        ResetStatics();
-    }
-
-    private static void ResetStatics()
-    {
-        Zt_Car.gameController = null;
-        Zt_Car.targetPlayer = null;
-        Zt_GameController.instance = null;
     }
 
     private void Build(Runtime rt)

@@ -46,7 +46,6 @@ public sealed class RoundScene : IDisposable
 
     public RoundScene()
     {
-        ResetStatics();
         Game = new HeadlessGame(rt =>
         {
             rt.Scenes.Register(Scene, Build);
@@ -57,17 +56,6 @@ public sealed class RoundScene : IDisposable
     public void Dispose()
     {
         Game.Dispose();
-        ResetStatics();
-    }
-
-    private static void ResetStatics()
-    {
-        Zt_GameController.instance = null;
-        Zt_Car.gameController = null;
-        Zt_Car.targetPlayer = null;
-        Zt_SpawnAroundObject.gameController = null;
-        HighestTimeListHandler.instance = null;
-        VelmoraGameScene.RetryFlag.isRetry = false;
     }
 
     /// <summary>The scene's retry flag, shared by every load.</summary>

@@ -15,16 +15,12 @@ public sealed class GarageTests : IDisposable
 
     public GarageTests()
     {
-        Zt_GameController.instance = null;
-        Zt_Car.gameController = null;
         _game = new HeadlessGame(rt => rt.Scenes.Register("Garage", BuildGarage));
     }
 
     public void Dispose()
     {
         _game.Dispose();
-        Zt_GameController.instance = null;
-        Zt_Car.gameController = null;
     }
 
     // The garage component on its own, for its rules: three made-up cars with their own prices, the stats display,

@@ -157,19 +157,17 @@ public sealed class Runtime
         Ui.AppendDraws(frame);
         var painter = _painter ??= new OverlayPainter(frame, Ui);
         painter.Bind(frame);
-        int count = _overlayHooks.Count;
-        var snapshot = RentSnapshot(_overlayHooks);
+        var snapshot = Snapshot(_overlayHooks);
         try
         {
-            for (int i = 0; i < count; i++)
+            foreach (var b in snapshot)
             {
-                var b = snapshot[i];
                 if (!b.IsActiveAndEnabled || !b.FirstFrameDone) continue;
                 try { b.RunOverlay(painter); }
                 catch (Exception e) { LogHookException(b, "OnOverlay", e); }
             }
         }
-        finally { ReturnSnapshot(snapshot, count); }
+        finally { Return(_behaviourLists, snapshot); }
         foreach (var layer in FullScreenLayers) if (layer.IsShowing) layer.Draw(painter);
         Renderer.Render(frame);
     }
@@ -177,33 +175,19 @@ public sealed class Runtime
     private OverlayPainter? _painter;
 
     // A hook pass walks a copy of its list, so that hooks may add and remove behaviours while it runs. A hook may start
-    // another pass (NotifyAppPause from OnFrame, or from OnAppPause itself), so each pass under way holds a buffer of
-    // its own: one per nesting depth, kept and reused, so that steady frames allocate nothing.
-    private readonly List<Behaviour[]> _snapshots = new();
-    private int _snapshotDepth;
-
-    /// <summary>Copies <paramref name="list"/> into the buffer of the next nesting depth; pair with <see cref="ReturnSnapshot"/>.</summary>
-    private Behaviour[] RentSnapshot(List<Behaviour> list)
+    // another pass (NotifyAppPause from OnFrame, or from OnAppPause itself), so each pass takes a scratch list of its own.
+    private List<Behaviour> Snapshot(List<Behaviour> list)
     {
-        if (_snapshotDepth == _snapshots.Count) _snapshots.Add(new Behaviour[Math.Max(64, list.Count * 2)]);
-        var buffer = _snapshots[_snapshotDepth];
-        if (buffer.Length < list.Count) _snapshots[_snapshotDepth] = buffer = new Behaviour[list.Count * 2];
-        list.CopyTo(buffer);
-        _snapshotDepth++;
-        return buffer;
-    }
-
-    private void ReturnSnapshot(Behaviour[] buffer, int count)
-    {
-        Array.Clear(buffer, 0, count); // a kept buffer must not keep destroyed behaviours alive
-        _snapshotDepth--;
+        var copy = Rent(_behaviourLists);
+        copy.AddRange(list);
+        return copy;
     }
 
     private void RunFirstFrames()
     {
         if (_firstFrameQueue.Count == 0) return;
         // Behaviours queued while these run wait for the next frame.
-        var pending = _firstFrameQueue.ToArray();
+        var pending = Snapshot(_firstFrameQueue);
         _firstFrameQueue.Clear();
         foreach (var b in pending)
         {
@@ -214,43 +198,40 @@ public sealed class Runtime
             try { b.RunFirstFrame(); }
             catch (Exception e) { LogHookException(b, "OnFirstFrame", e); }
         }
+
+        Return(_behaviourLists, pending);
     }
 
     private void RunHook(HookMask hook, Action<Behaviour> call, string name)
     {
-        var list = hook == HookMask.Frame ? _frameHooks : _afterFrameHooks;
-        int count = list.Count;
-        var snapshot = RentSnapshot(list);
+        var snapshot = Snapshot(hook == HookMask.Frame ? _frameHooks : _afterFrameHooks);
         try
         {
-            for (int i = 0; i < count; i++)
+            foreach (var b in snapshot)
             {
-                var b = snapshot[i];
                 if (!b.FirstFrameDone || !b.IsActiveAndEnabled) continue;
                 try { call(b); }
                 catch (Exception e) { LogHookException(b, name, e); }
             }
         }
-        finally { ReturnSnapshot(snapshot, count); }
+        finally { Return(_behaviourLists, snapshot); }
     }
 
     /// <summary>Tells every behaviour that the application was paused or resumed. Main thread only; a hook may call it
     /// (even OnAppPause): that notice runs in full, then the pass that called it goes on where it was.</summary>
     public void NotifyAppPause(bool paused)
     {
-        int count = _behaviours.Count;
-        var snapshot = RentSnapshot(_behaviours);
+        var snapshot = Snapshot(_behaviours);
         try
         {
-            for (int i = 0; i < count; i++)
+            foreach (var b in snapshot)
             {
-                var b = snapshot[i];
                 if ((b.Hooks & HookMask.AppPause) == 0 || b.IsDestroyed || !b.Created) continue;
                 try { b.RunAppPause(paused); }
                 catch (Exception e) { LogHookException(b, "OnAppPause", e); }
             }
         }
-        finally { ReturnSnapshot(snapshot, count); }
+        finally { Return(_behaviourLists, snapshot); }
     }
 
     internal void LogHookException(Behaviour b, string hook, Exception e) =>
@@ -441,8 +422,7 @@ public sealed class Runtime
         while (_deferredCreation.Count > 0)
         {
             // A hook below may copy a template in turn, which ends a deferral of its own: each pass takes its own list.
-            var batch = Rent(_behaviourLists);
-            batch.AddRange(_deferredCreation);
+            var batch = Snapshot(_deferredCreation);
             _deferredCreation.Clear();
             foreach (var b in batch)
             {
@@ -453,9 +433,11 @@ public sealed class Runtime
         }
     }
 
-    // Scratch lists for the passes that hooks may re-enter (creation, destruction): a pass rents one, clears and
-    // returns it when done, so a nested pass never shares a list with the pass around it.
+    // Scratch lists for the passes that hooks may re-enter (the hook passes, creation, destruction): a pass rents one,
+    // and clears and returns it when done, so a nested pass never shares a list with the pass around it, a kept list
+    // holds nothing destroyed, and steady frames allocate none.
     private readonly Stack<List<Behaviour>> _behaviourLists = new();
+    private readonly Stack<List<EngineObject>> _destroyLists = new();
     private readonly Stack<List<Entity>> _entityLists = new();
     private readonly Stack<List<Component>> _componentLists = new();
 
@@ -568,13 +550,16 @@ public sealed class Runtime
     {
         while (_destroyQueue.Count > 0)
         {
-            var batch = _destroyQueue.ToArray();
+            var batch = Rent(_destroyLists);
+            batch.AddRange(_destroyQueue);
             _destroyQueue.Clear();
             foreach (var target in batch)
             {
                 if (target is Entity e) DestroyEntityNow(e);
                 else if (target is Component c) DestroyComponentNow(c);
             }
+
+            Return(_destroyLists, batch);
         }
     }
 

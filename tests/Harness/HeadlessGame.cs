@@ -69,11 +69,6 @@ public sealed class HeadlessGame : IDisposable
     public InstalledSdks Sdks => Host.Sdks;
     public AdKit Ads => Sdks.Ads;
 
-    /// <summary>
-    /// Runs one frame: the SDKs' workers first deliver what is due (as before every frame), and what they posted
-    /// to the main thread runs in it.
-    /// </summary>
-    public void Settle() => Step();
     public GameLog Log => Runtime.Log;
     public KeyValueStore Store => Runtime.Store;
 

@@ -28,7 +28,7 @@ public class AdsStartupTests
                 new AdapterReport("com.ads.mediation.unity.UnityAdapter", AdapterState.Ready, "Ready", 1),
                 new AdapterReport("com.ads.mediation.applovin.AppLovinAdapter", AdapterState.Ready, "Ready", 1),
             ]);
-            bed.Game.Settle();
+            bed.Game.Step();
 
             Assert.True(Constant.isAdmobInitialized);
             Assert.Equal(
@@ -92,7 +92,7 @@ public class AdsStartupTests
         bed.Boot();
         bed.Runtime.Clock.TimeScale = 0;
         bed.Kit.CompleteInitialization(NoAdapters);
-        bed.Game.Settle();
+        bed.Game.Step();
         Assert.True(Constant.isAdmobInitialized);
         Assert.Contains("Proceeding with the rest of the initialization", bed.Log);
     }

@@ -69,7 +69,7 @@ public sealed class AdsTestBed : IDisposable
     {
         Boot();
         Kit.CompleteInitialization(adapters);
-        Game.Settle();
+        Game.Step();
         return this;
     }
 
@@ -77,14 +77,14 @@ public sealed class AdsTestBed : IDisposable
     public void Answer(AdFormat format, AdLoadOutcome outcome)
     {
         Kit.CompleteLoad(format, outcome);
-        Game.Settle();
+        Game.Step();
     }
 
     /// <summary>Fires an SDK callback and lets the handler run it.</summary>
     public void Fire(Action<AdKitManual> callback)
     {
         callback(Kit);
-        Game.Settle();
+        Game.Step();
     }
 
     public List<AnalyticsEvent> GameEvents => Game.Sdks.GameAnalytics.Events;

@@ -67,7 +67,7 @@ public class RewardedTests
         Assert.NotNull(bed.Manager.rewardBasedVideo);
 
         bed.Kit.EarnReward();
-        bed.Game.Settle();                       // the reward handler runs on the main thread...
+        bed.Game.Step();                       // the reward handler runs on the main thread...
         Assert.Equal(["shown"], _calls);
         Assert.Contains(bed.Log, l => l.StartsWith("QK >> rAd delegate ", StringComparison.Ordinal) && l.Contains("Reward", StringComparison.Ordinal));
         bed.Game.Step();                         // ...and the reward reaches the caller through "CallReward".

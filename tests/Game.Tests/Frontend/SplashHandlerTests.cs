@@ -16,7 +16,7 @@ public class SplashHandlerTests
         Assert.Equal(withReporter ? 1 : 0, bed.DesignEvents.Count(e => e == "splash"));
 
         bed.Kit.CompleteInitialization([]);
-        bed.Game.Settle();
+        bed.Game.Step();
         bed.Game.StepSeconds(6.1);
         Assert.Equal("VelmoraGame", bed.Runtime.Scenes.ActiveScene);
     }
@@ -29,7 +29,7 @@ public class SplashHandlerTests
         double start = bed.Runtime.Clock.TimeAsDouble;
         bed.Game.StepSeconds(2);
         bed.Kit.CompleteInitialization([]);
-        bed.Game.Settle();
+        bed.Game.Step();
 
         Assert.True(bed.Game.StepUntil(() => bed.Runtime.Scenes.ActiveScene == "VelmoraGame", 1000));
         Assert.InRange(bed.Runtime.Clock.TimeAsDouble - start, 7.95, 8.1);
@@ -52,7 +52,7 @@ public class SplashHandlerTests
         bed.Boot();
         bed.Runtime.Clock.TimeScale = 0;
         bed.Kit.CompleteInitialization([]);
-        bed.Game.Settle();
+        bed.Game.Step();
         Assert.Contains("Proceeding with the rest of the initialization", bed.Log);
         bed.Game.StepSeconds(20);
         Assert.Equal("Splash", bed.Runtime.Scenes.ActiveScene);

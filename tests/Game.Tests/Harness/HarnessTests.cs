@@ -38,7 +38,7 @@ public class HarnessTests
         Assert.Equal(1, game.Ads.Manual.PendingLoads(AdFormat.Interstitial));
 
         game.Ads.Manual.CompleteLoad(AdFormat.Interstitial, fill ? AdLoadOutcome.Fill() : AdLoadOutcome.NoFill);
-        game.Settle();
+        game.Step();
         Assert.Equal(fill, asker.Ad is not null);
         Assert.Equal(!fill, asker.Error is not null);
         Assert.Equal(Environment.CurrentManagedThreadId, asker.AnsweredOnThread);

@@ -39,7 +39,7 @@ public class StartupTests
         Assert.True(game.ShowsText("VELMORA"));
 
         game.Ads.Manual.CompleteInitialization();
-        game.Settle();
+        game.Step();
         Assert.True(game.Log.Contains("Proceeding with the rest of the initialization"));
         game.StepSeconds(5.9);
         Assert.Equal(SplashScene.Name, game.Runtime.Scenes.ActiveScene);
@@ -72,7 +72,7 @@ public class StartupTests
         Assert.True(game.Log.Contains("Error. Check internet connection!"));
 
         game.Ads.Manual.CompleteInitialization();
-        game.Settle();
+        game.Step();
         game.StepSeconds(10);
         Assert.Equal(SplashScene.Name, game.Runtime.Scenes.ActiveScene); // the 6-s delay stalls while time is stopped
 

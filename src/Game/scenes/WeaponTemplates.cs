@@ -211,7 +211,7 @@ public static class WeaponTemplates
         return root;
     }
 
-    /// <summary>The shield's hit: a cyan shock shell that swells and fades and white-blue shards flung out flat, 0.8 s.</summary>
+    /// <summary>The shield's hit: a bright cyan shock shell that swells for a moment and white-blue shards flung out flat, 0.8 s.</summary>
     public static Entity ShieldExplosion(Runtime rt)
     {
         var root = rt.CreateTemplate("ShieldExplosion");
@@ -219,14 +219,15 @@ public static class WeaponTemplates
         Sound(root, pitch: 1.45f, volume: 0.7f);
         var random = new Random(523);
         var parts = new List<BurstPart>();
-        var shock = Glowing(new Color(0.4f, 0.9f, 1f, 0.6f), new Color(0.2f, 0.8f, 1f), "ShieldShock");
+        var shock = Glowing(new Color(0.15f, 0.8f, 1f, 0.8f), new Color(0.1f, 0.7f, 1f), "ShieldShock");
+        shock.Unlit = true;
         Burst(parts, root, "Shock", new Vector3(0f, 0.5f, 0f), 1, PrimitiveShape.Sphere, _ => shock, random,
             size: () => 1f,
             velocity: () => Vector3.Zero,
             spin: () => Vector3.Zero,
-            life: () => 0.45f,
+            life: () => 0.25f,
             delay: () => 0f,
-            scaleFrom: 0.4f, scaleTo: 3.2f, fade: true);
+            scaleFrom: 0.5f, scaleTo: 2.6f);
         var shards = new[]
         {
             Glowing(new Color(0.85f, 1f, 1f), new Color(0.6f, 0.95f, 1f), "ShieldShard"),

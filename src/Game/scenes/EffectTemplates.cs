@@ -171,14 +171,14 @@ public static class EffectTemplates
 
     // ------------------------------------------------------------------ helpers
 
-    private static Material Glowing(Color color, Color glow, string name) => new(color, name) { EmissionColor = glow };
+    internal static Material Glowing(Color color, Color glow, string name) => new(color, name) { EmissionColor = glow };
 
     /// <summary>
     /// <paramref name="count"/> parts named <paramref name="name"/>0, 1, … straight under the effect's root, starting at
     /// <paramref name="origin"/>, and what each does, added to <paramref name="parts"/>. Each part is built as it starts:
     /// at its first scale, hidden until its delay has passed. The random spread is drawn part by part, in a fixed order.
     /// </summary>
-    private static void Burst(List<BurstPart> parts, Entity root, string name, Vector3 origin, int count, PrimitiveShape mesh,
+    internal static void Burst(List<BurstPart> parts, Entity root, string name, Vector3 origin, int count, PrimitiveShape mesh,
         Func<int, Material> material, Random random, Func<float> size, Func<Vector3> velocity, Func<Vector3> spin,
         Func<float> life, Func<float> delay, float gravity = 0f, float drag = 0f, float scaleFrom = 1f, float scaleTo = 0f,
         bool fade = false, Vector3? shape = null)
@@ -217,7 +217,7 @@ public static class EffectTemplates
     }
 
     /// <summary>The burst that throws <paramref name="parts"/>: the root's children, in the order they were built.</summary>
-    private static void AddBurst(Entity root, List<BurstPart> parts)
+    internal static void AddBurst(Entity root, List<BurstPart> parts)
     {
         var pattern = new BurstPattern(parts);
         root.AddComponent<ParticleBurst>(b => b.pattern = pattern);
@@ -239,15 +239,15 @@ public static class EffectTemplates
     }
 
     /// <summary>A direction out and up from the centre: <paramref name="upMin"/>..<paramref name="upMax"/> of the speed upwards.</summary>
-    private static Vector3 Spread(Random random, float speedMin, float speedMax, float upMin, float upMax)
+    internal static Vector3 Spread(Random random, float speedMin, float speedMax, float upMin, float upMax)
     {
         float angle = Range(random, 0f, MathF.Tau);
         var direction = new Vector3(MathF.Cos(angle), Range(random, upMin, upMax), MathF.Sin(angle));
         return Vector3.Normalize(direction) * Range(random, speedMin, speedMax);
     }
 
-    private static Vector3 RandomVector(Random random, float magnitude) =>
+    internal static Vector3 RandomVector(Random random, float magnitude) =>
         new(Range(random, -magnitude, magnitude), Range(random, -magnitude, magnitude), Range(random, -magnitude, magnitude));
 
-    private static float Range(Random random, float min, float max) => min + (float)random.NextDouble() * (max - min);
+    internal static float Range(Random random, float min, float max) => min + (float)random.NextDouble() * (max - min);
 }

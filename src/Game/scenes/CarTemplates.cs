@@ -319,7 +319,7 @@ public static class CarTemplates
             return p.Transform;
         }
 
-        var bomb = Point("BombPoint", new Vector3(0f, 0.3f, -d.L / 2f - 1.2f));
+        var bomb = Point("BombPoint", new Vector3(0f, 0f, -d.L / 2f - 1.2f));
         var shield = Point("ShieldPoint", new Vector3(0f, 0f, -3f));
         var missile = Point("MissilePoint", new Vector3(0f, d.Top + 0.3f, d.L / 2f));
         var health = Point("HealthPoint", new Vector3(0f, d.Top + 0.5f, 0f));

@@ -49,6 +49,7 @@ public static class VelmoraGameScene
         var catalogue = GarageCatalogue.Cars;
         var cars = GarageCars(rt, effects, catalogue);
         var police = PoliceCars(rt, effects);
+        var weapons = WeaponTemplates.Build(rt);
 
         var canvas = UiBuild.Canvas(rt, "Canvas").Entity;
         var menu = GameMenus.BuildMainMenu(canvas);
@@ -93,6 +94,9 @@ public static class VelmoraGameScene
             p.buyHealthPanel = buyHealth.Panel;
             p.buyHealthAlert = boosters.HealthAlert;
             p.boosterAdPanel = doubleReward.Panel;
+            p.bombPrefab = weapons.Bomb;
+            p.shieldPrefab = weapons.Shield;
+            p.homingMisslePrefab = weapons.Missile;
             p.bombBtn = boosters.Bomb;
             p.bombText = boosters.BombCount;
             p.shieldBtn = boosters.Shield;

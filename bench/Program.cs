@@ -64,6 +64,8 @@ void RunRounds()
     Console.WriteLine($"scripted play: {play.GameSeconds:F1} s of rounds in {play.WallSeconds * 1000:F0} ms = {play.TimesRealTime:F0}x real time " +
         $"({play.Rounds} round(s), at most {play.MostPursuers} pursuers at once; {play.Frames} frames, " +
         $"{play.WallSeconds * 1000 / play.Frames:F3} ms a frame)");
+    Console.WriteLine($"  {play.BoostersFired} booster presses; {play.QuietFrames} frames created nothing and allocated " +
+        $"{play.BytesPerQuietFrame:F1} bytes each; the {play.Frames - play.QuietFrames} that created something allocated {play.BytesPerBusyFrame:F0} bytes each");
     RoundBench.Crowd(dir, 50, warmup: 120, frames: 60);
     foreach (int n in new[] { 50, 200 })
     {

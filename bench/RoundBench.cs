@@ -14,7 +14,8 @@ namespace Velmora.Bench;
 public static class RoundBench
 {
 
-    public readonly record struct PlayResult(double GameSeconds, double WallSeconds, int Rounds, int MostPursuers, int Frames)
+    public readonly record struct PlayResult(double GameSeconds, double WallSeconds, int Rounds, int MostPursuers, int Frames,
+        int QuietFrames, double BytesPerQuietFrame, double BytesPerBusyFrame, int BoostersFired)
     {
         public double TimesRealTime => GameSeconds / WallSeconds;
     }
@@ -22,9 +23,11 @@ public static class RoundBench
     public readonly record struct CrowdResult(int Pursuers, Window Ramming, Window Steady, int Alive, int Contacts);
 
     /// <summary>
-    /// A minute of round time as a player plays it: into the garage, choose the car, weave left and right, decline the
-    /// revive and retry whenever a round ends, until 60 s of round time have passed (the weaving often survives the
-    /// whole minute in one round). The revive and game-over panels are looked up once per scene load.
+    /// A minute of round time as a player plays it: into the garage, choose the car, weave left and right, fire a booster
+    /// every second (bomb, shield, missile, repair in turn, by their keys) and hold the nitro for two seconds in every
+    /// ten, decline the revive and retry whenever a round ends, until 60 s of round time have passed. The revive and
+    /// game-over panels are looked up once per scene load. A quiet frame is one that created no entity (no spawn,
+    /// effect, pickup or weapon); the bytes it allocated are reported apart from those of the busy frames.
     /// </summary>
     public static PlayResult Play(string dataDir, double roundSeconds = 60.0)
     {
@@ -32,14 +35,28 @@ public static class RoundBench
         var rt = game.Runtime;
         game.StartFromMenu();
 
-        int rounds = 1, most = 0, frame = 0;
+        int rounds = 1, most = 0, frame = 0, quiet = 0, fired = 0;
+        long quietBytes = 0, busyBytes = 0;
         Zt_GameController? retried = null, seen = null;
         Entity? revive = null, over = null;
         double played = 0;
         var watch = Stopwatch.StartNew();
         while (played < roundSeconds)
         {
+            fired += Boost(rt.Input.Virtual, frame);
+            long created = rt.EntitiesCreated;
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
             Weave(game, frame, framesPerTurn: 60);
+            bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            if (rt.EntitiesCreated == created)
+            {
+                quiet++;
+                quietBytes += bytes;
+            }
+            else
+            {
+                busyBytes += bytes;
+            }
             frame++;
 
             var controller = Zt_GameController.instance!;
@@ -61,7 +78,21 @@ public static class RoundBench
             }
         }
         watch.Stop();
-        return new PlayResult(played, watch.Elapsed.TotalSeconds, rounds, most, frame);
+        int busy = frame - quiet;
+        return new PlayResult(played, watch.Elapsed.TotalSeconds, rounds, most, frame, quiet,
+            quiet > 0 ? quietBytes / (double)quiet : 0, busy > 0 ? busyBytes / (double)busy : 0, fired);
+    }
+
+    private static readonly string[] BoosterKeys = { "Bomb", "Shield", "Missile", "Repair" };
+
+    /// <summary>Presses a booster key for one frame each second, in turn, and holds "Nitro" for the first 2 s of every 10; returns the presses begun.</summary>
+    private static int Boost(VirtualInput input, int frame)
+    {
+        int inSecond = frame % 60;
+        string key = BoosterKeys[frame / 60 % BoosterKeys.Length];
+        Hold(input, key, inSecond == 30);
+        Hold(input, "Nitro", frame % 600 < 120);
+        return inSecond == 30 ? 1 : 0;
     }
 
     /// <summary>

@@ -90,6 +90,9 @@ public sealed class Runtime
     /// <summary>Live entities in creation order (a copy).</summary>
     public List<Entity> Entities => _entities.FindAll(static e => !e.Destroyed);
 
+    /// <summary>Scene entities created since the runtime started, children and copies included (for benchmarks and tests).</summary>
+    public long EntitiesCreated { get; private set; }
+
     /// <summary>Invocations pending and routines running (for tests and the overlay).</summary>
     public int PendingInvocations => Scheduler.PendingInvocations;
     public int RunningRoutines => Scheduler.RunningRoutines;
@@ -258,7 +261,11 @@ public sealed class Runtime
     internal Entity NewEntity(string name, bool isTemplate)
     {
         var e = new Entity(this, name, isTemplate);
-        if (!isTemplate) _entities.Add(e);
+        if (!isTemplate)
+        {
+            _entities.Add(e);
+            EntitiesCreated++;
+        }
         return e;
     }
 

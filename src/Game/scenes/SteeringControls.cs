@@ -36,7 +36,7 @@ public sealed class SteeringControls
 
         // The wheel first and its controller after it, so that each drag turns the wheel before its value is read.
         var wheel = SteeringWheel.Create(panel, "Wheel");
-        wheel.Entity.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(0, 380),
+        wheel.Entity.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(0, 420),
             new Vector2(520, 520));
         var wheelController = wheel.Entity.AddComponent<WheelController>();
 

@@ -36,7 +36,9 @@ public static class GameMenus
         var hint = UiBuild.Place(panel, "Hint", new Vector2(0.5f, 0.17f), Vector2.Zero, new Vector2(760, 76));
         UiBuild.Image(hint, Plate, raycastTarget: false);
         UiBuild.Label(UiBuild.Fill(hint, "Text"), "Pick a car and start the chase", HintFont, Color.White);
-        return new MenuScreen { Panel = panel, Coins = coins, Garage = garage };
+        var bestTimes = UiBuild.Button(panel, "BestTimesButton", new Vector2(0.5f, 0.36f), Vector2.Zero, new Vector2(560, 130),
+            "BEST TIMES", Blue, out _, GameOverHomeFont);
+        return new MenuScreen { Panel = panel, Coins = coins, Garage = garage, BestTimes = bestTimes };
     }
 
     // ------------------------------------------------------------------ garage
@@ -228,7 +230,7 @@ public static class GameMenus
 
     public static GameOverScreen BuildGameOver(Entity canvas)
     {
-        var panel = ModalPanel(canvas, "GameOver", new Vector2(940, 1220), "GAME OVER", out var box);
+        var panel = ModalPanel(canvas, "GameOver", new Vector2(940, 1380), "GAME OVER", out var box);
         var newBest = UiBuild.Label(UiBuild.Place(box, "NewBest", new Vector2(0.5f, 1f), new Vector2(0, -250), new Vector2(860, 80)),
             "NEW BEST TIME!", NewBestFont, Gold);
         newBest.Entity.SetActive(false);
@@ -253,10 +255,13 @@ public static class GameMenus
             Green, out _, RetryFont);
         var home = UiBuild.Button(box, "Home", new Vector2(0.5f, 0f), new Vector2(0, 120), new Vector2(620, 130), "HOME",
             Blue, out _, GameOverHomeFont);
+        // Between the figures and the two ways on, which keep their places.
+        var bestTimes = UiBuild.Button(box, "BestTimes", new Vector2(0.5f, 0f), new Vector2(0, 475), new Vector2(520, 110),
+            "BEST TIMES", Grey, out _, DeclineFont);
         return new GameOverScreen
         {
             Panel = panel, Score = score, HighScore = highScore, Time = time, HighTime = highTime, NewBest = newBest,
-            Retry = retry, Home = home,
+            Retry = retry, Home = home, BestTimes = bestTimes,
         };
     }
 
@@ -304,7 +309,7 @@ public static class GameMenus
         return panel;
     }
 
-    private static UiButton IconButton(Entity parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Texture icon,
+    internal static UiButton IconButton(Entity parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Texture icon,
         Color face, Texture? faceTexture = null)
     {
         var e = UiBuild.Place(parent, name, anchor, position, size);

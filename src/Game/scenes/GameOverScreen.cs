@@ -2,7 +2,7 @@ using Velmora.Engine;
 
 namespace Velmora.Game.Scenes;
 
-/// <summary>The game-over panel: the round's figures, the new-best notice and the two ways on.</summary>
+/// <summary>The game-over panel: the round's figures, the new-best notice, the two ways on and the way to the best times.</summary>
 public sealed class GameOverScreen
 {
     public required Entity Panel { get; init; }
@@ -13,4 +13,7 @@ public sealed class GameOverScreen
     public required UiLabel NewBest { get; init; }
     public required UiButton Retry { get; init; }
     public required UiButton Home { get; init; }
+
+    /// <summary>Opens the ten best times over the panel.</summary>
+    public required UiButton BestTimes { get; init; }
 }

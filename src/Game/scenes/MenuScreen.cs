@@ -8,4 +8,7 @@ public sealed class MenuScreen
     public required Entity Panel { get; init; }
     public required UiLabel Coins { get; init; }
     public required UiButton Garage { get; init; }
+
+    /// <summary>Opens the ten best times.</summary>
+    public required UiButton BestTimes { get; init; }
 }

@@ -55,6 +55,7 @@ public static class VelmoraGameScene
         var menu = GameMenus.BuildMainMenu(canvas);
         var menuLive = BuildMenuShowcase(rt, cars[0], police);
         var hud = GameMenus.BuildHud(canvas);
+        var steering = SteeringControls.Build(hud);
         var pause = GameMenus.BuildPause(canvas);
         var gameOver = GameMenus.BuildGameOver(canvas);
         var revive = GameMenus.BuildRevive(canvas);
@@ -68,7 +69,9 @@ public static class VelmoraGameScene
 
         var garage = GameMenus.BuildGarage(rt, canvas, cars, catalogue, ground, effects.Unlock, menu, menuLive);
 
-        rt.CreateEntity("TopTimes").AddComponent<HighestTimeListHandler>();
+        var bestTimes = TopTimesScreen.Build(canvas);
+        var topTimes = rt.CreateEntity("TopTimes").AddComponent<HighestTimeListHandler>(h => h.highTexts = bestTimes.Times);
+        bestTimes.Link(topTimes, menu.BestTimes, gameOver.BestTimes);
 
         // The booster handler comes first, so that its first frame runs before the round controller's.
         var root = rt.CreateEntity("GameController");
@@ -80,8 +83,7 @@ public static class VelmoraGameScene
             a.Loop = true;
             a.Volume = 0.6f;
         });
-        // The arrows stay out of the steering-scheme switch until the wheel exists to switch to: with only one way to
-        // steer, a stored choice of the other would leave the car with none.
+        // The steering scheme is applied when the handler is created, so the switch's objects are set here.
         var pickups = root.AddComponent<PickupHandler>(p =>
         {
             p.nos = nos;
@@ -107,6 +109,10 @@ public static class VelmoraGameScene
             p.healthText = boosters.HealthCount;
             p.nosBtn = boosters.NitroGauge;
             p.coinTexts = new List<UiLabel> { hud.Coins, menu.Coins };
+            p.arrowBtn = steering.ArrowButton.Entity;
+            p.arrowControlPanel = hud.ArrowControls;
+            p.steeringBtn = steering.SteeringButton.Entity;
+            p.steeringControlPanel = steering.WheelPanel;
             p.revivePanel = revive.Panel;
         });
         var controller = root.AddComponent<Zt_GameController>(c =>
@@ -148,6 +154,7 @@ public static class VelmoraGameScene
         pickups.gameController = controller;
         GameMenus.LinkRoundButtons(hud, pause, gameOver, revive, controller, pickups);
         BoosterScreens.Link(boosters, new[] { buyBomb, buyShield, buyHoming, buyHealth }, doubleReward, pickups);
+        steering.Link(controller, pickups);
     }
 
     // ------------------------------------------------------------------ world

@@ -68,7 +68,7 @@ public sealed class GarageSceneTests : IDisposable
     {
         _s.Store.SetInt("Money", -50);
         _s.Store.SetInt("CurrentCar", currentCar);
-        _s.Store.SetInt("Control", 1); // the steering wheel, which this scene does not offer
+        _s.Store.SetInt("Control", 1); // the steering wheel
         _s.Boot();
         Assert.Equal("-50", _s.Text("Canvas/MainMenu/CoinsRow/Coins"));
 
@@ -80,8 +80,9 @@ public sealed class GarageSceneTests : IDisposable
         Assert.Equal("Runabout(Clone)", _s.Runtime.FindWithTag("Player")!.Name);
         Assert.Equal(-50, _s.Store.GetInt("Money", 0));
 
-        // The arrows still steer.
-        Assert.True(_s.Shown("Canvas/Game/ArrowControls/Left"));
+        // The wheel shows in place of the arrows, and the keys still steer.
+        Assert.True(_s.Shown("Canvas/Game/SteeringControls/Wheel"));
+        Assert.False(_s.Shown("Canvas/Game/ArrowControls/Left"));
         _s.Game.StepSeconds(1.2);
         float before = _s.Player!.Transform.EulerAngles.Y;
         _s.Game.Press("Left");

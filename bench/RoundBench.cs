@@ -25,8 +25,8 @@ public static class RoundBench
     /// <summary>
     /// A minute of round time as a player plays it: into the garage, choose the car, weave left and right, fire a booster
     /// every second (bomb, shield, missile, repair in turn, by their keys) and hold the nitro for two seconds in every
-    /// ten, decline the revive and retry whenever a round ends, until 60 s of round time have passed. The revive and
-    /// game-over panels are looked up once per scene load. A quiet frame is one that created no entity (no spawn,
+    /// ten, close a buy panel when a booster has run out, decline the revive and retry whenever a round ends, until 60 s
+    /// of round time have passed. The revive, game-over and buy panels are looked up once per scene load. A quiet frame is one that created no entity (no spawn,
     /// effect, pickup or weapon); the bytes it allocated are reported apart from those of the busy frames.
     /// </summary>
     public static PlayResult Play(string dataDir, double roundSeconds = 60.0)
@@ -39,6 +39,7 @@ public static class RoundBench
         long quietBytes = 0, busyBytes = 0;
         Zt_GameController? retried = null, seen = null;
         Entity? revive = null, over = null;
+        var buyPanels = new Entity?[BuyPanels.Length];
         double played = 0;
         var watch = Stopwatch.StartNew();
         while (played < roundSeconds)
@@ -65,11 +66,19 @@ public static class RoundBench
                 seen = controller;
                 revive = rt.FindEntityIncludingInactive("Canvas/Revive");
                 over = rt.FindEntityIncludingInactive("Canvas/GameOver");
+                for (int i = 0; i < BuyPanels.Length; i++) buyPanels[i] = rt.FindEntityIncludingInactive(BuyPanels[i]);
             }
             if (controller.gameStarted && !controller.isGameOver) played += rt.Clock.DeltaTime;
             if (frame % 30 == 0) most = Math.Max(most, rt.FindAllWithTag("cop").Count);
 
             if (revive is { ActiveInHierarchy: true }) controller.pickupHandler.HideRevive();
+            // A booster that has run out opens its buy panel, which stops time: close it as a player would.
+            foreach (var panel in buyPanels)
+            {
+                if (panel is not { ActiveInHierarchy: true }) continue;
+                panel.SetActive(false);
+                controller.pickupHandler.Resume();
+            }
             if (controller.isGameOver && over is { ActiveInHierarchy: true } && !ReferenceEquals(controller, retried))
             {
                 retried = controller;
@@ -82,6 +91,8 @@ public static class RoundBench
         return new PlayResult(played, watch.Elapsed.TotalSeconds, rounds, most, frame, quiet,
             quiet > 0 ? quietBytes / (double)quiet : 0, busy > 0 ? busyBytes / (double)busy : 0, fired);
     }
+
+    private static readonly string[] BuyPanels = { "Canvas/BuyBomb", "Canvas/BuyShield", "Canvas/BuyHoming", "Canvas/BuyHealth" };
 
     private static readonly string[] BoosterKeys = { "Bomb", "Shield", "Missile", "Repair" };
 

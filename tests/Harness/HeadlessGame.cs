@@ -167,6 +167,7 @@ public sealed class HeadlessGame : IDisposable
         Zt_Car.targetPlayer = null;
         Zt_SpawnAroundObject.gameController = null;
         HighestTimeListHandler.instance = null;
+        EnvironmentSpawner.instance = null;
         Velmora.Game.Scenes.VelmoraGameScene.RetryFlag.isRetry = false;
     }
 

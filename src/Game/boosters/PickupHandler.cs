@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Torvane;
 using Velmora.Engine;
 using Velmora.Game;
@@ -159,6 +160,314 @@ public class PickupHandler : Behaviour
         carReference = carObj.GetComponent<CarPositionReference>();
         if (carController is not null) defaultSpeed = carController.speed;
         RefreshTextCount();
+    }
+
+    // ------------------------------------------------------------------ credit and debit
+
+    /// <summary>One more bomb: stored, shown, counted toward the double reward, and its alert.</summary>
+    public void BombPicked()
+    {
+        Credit(pfBomb, ref bombLeft);
+        BoosterPicked(BombPicked);
+        ShowAlert(buyBombAlert, PurchaseSuccessful);
+    }
+
+    public void HealthPicked()
+    {
+        Credit(pfHealth, ref healthLeft);
+        BoosterPicked(HealthPicked);
+        ShowAlert(buyHealthAlert, PurchaseSuccessful);
+    }
+
+    public void ShieldPicked()
+    {
+        Credit(pfShield, ref shieldLeft);
+        BoosterPicked(ShieldPicked);
+        ShowAlert(buyShieldAlert, PurchaseSuccessful);
+    }
+
+    public void HomingMissilePicked()
+    {
+        Credit(pfHoming, ref homingMissleLeft);
+        BoosterPicked(HomingMissilePicked);
+        ShowAlert(buyHomingAlert, PurchaseSuccessful);
+    }
+
+    private void BombConsumed() => Debit(pfBomb, ref bombLeft);
+    private void HealthConsumed() => Debit(pfHealth, ref healthLeft);
+    private void ShieldConsumed() => Debit(pfShield, ref shieldLeft);
+    private void HomingMissileConsumed() => Debit(pfHoming, ref homingMissleLeft);
+
+    private void Credit(string key, ref int left)
+    {
+        Store.SetInt(key, SaturatingAdd(Store.GetInt(key, 0), 1));
+        left = Store.GetInt(key, 0);
+        RefreshTextCount();
+    }
+
+    // Every caller has made sure the count is at least 1.
+    private void Debit(string key, ref int left)
+    {
+        Store.SetInt(key, SaturatingAdd(Store.GetInt(key, 0), -1));
+        left = Store.GetInt(key, 0);
+        RefreshTextCount();
+    }
+
+    /// <summary>Sums of coins and counts stop at the ends of the integer range instead of wrapping.</summary>
+    private static int SaturatingAdd(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
+
+    // ------------------------------------------------------------------ coins
+
+    /// <summary>A small coin pickup: 10 coins, counted toward the double reward.</summary>
+    public void CoinPicked10()
+    {
+        CoinIAP(10);
+        BoosterPicked(CoinPicked10);
+    }
+
+    /// <summary>A big coin pickup: 20 coins, counted toward the double reward.</summary>
+    public void CoinPicked20()
+    {
+        CoinIAP(20);
+        BoosterPicked(CoinPicked20);
+    }
+
+    /// <summary>
+    /// Adds <paramref name="value"/> coins to "Money". An amount that is one of the coin packs' also reports that
+    /// pack's purchase; any other amount reports nothing.
+    /// </summary>
+    public void CoinIAP(int value)
+    {
+        if (CoinPack(value) is { } pack)
+            GameServices.GameAnalytics.BusinessEvent("USD", pack.Cents, pack.ItemType, pack.ItemId, "");
+        Store.SetInt(pfMoney, SaturatingAdd(Store.GetInt(pfMoney, 0), value));
+        UpdateCoinTexts();
+        RefreshTextCount();
+    }
+
+    private static (int Cents, string ItemType, string ItemId)? CoinPack(int coins) => coins switch
+    {
+        100 => (99, "100Coins", "coinpack1"),
+        250 => (199, "250Coins", "coinpack2"),
+        500 => (299, "500Coins", "coinpack3"),
+        1000 => (499, "1000Coins", "coinpack4"),
+        5000 => (1999, "5000Coins", "coinpack5"),
+        _ => null,
+    };
+
+    // ------------------------------------------------------------------ alerts
+
+    private const string PurchaseSuccessful = "Purchase Successful";
+
+    private void ShowAlert(UiLabel? alert, string text)
+    {
+        if (alert.Exists())
+        {
+            alert.Text = text;
+            alert.Entity.SetActive(true);
+        }
+        // Earlier pending hides stay: an alert shown soon after another goes with the first one's hide.
+        Invoke(nameof(HideBuyAlert), 5f);
+    }
+
+    private void HideBuyAlert()
+    {
+        Hide(buyBombAlert);
+        Hide(buyHealthAlert);
+        Hide(buyHomingAlert);
+        Hide(buyShieldAlert);
+    }
+
+    private static void Hide(UiLabel? alert)
+    {
+        if (alert.Exists()) alert.Entity.SetActive(false);
+    }
+
+    // ------------------------------------------------------------------ using a booster
+
+    /// <summary>Drops a bomb where the car's bomb anchor is; with none left, stops time and opens the bomb's buy panel.</summary>
+    public void Bomb()
+    {
+        if (bombLeft < 1)
+        {
+            OpenBuyPanel(buyBombPanel);
+            return;
+        }
+        // A bomb is taken from the stock only when one was dropped.
+        if (bombPrefab.Exists() && Anchor(PickupType.Bomb) is { } anchor)
+        {
+            Instantiate(bombPrefab, anchor.Position, Quaternion.Identity);
+            BombConsumed();
+        }
+    }
+
+    /// <summary>Puts a shield on the car's shield anchor and locks the shield button for <see cref="shieldTime"/> s of play.</summary>
+    public void Shield()
+    {
+        if (shieldLeft < 1)
+        {
+            OpenBuyPanel(buyShieldPanel);
+            return;
+        }
+        LockShieldButton();
+        if (!shieldPrefab.Exists() || Anchor(PickupType.Shield) is not { } anchor) return;
+        AttachShield(anchor);
+        ShieldConsumed();
+    }
+
+    /// <summary>Launches a homing missile from the car's missile anchor.</summary>
+    public void HomingMissile()
+    {
+        if (homingMissleLeft < 1)
+        {
+            OpenBuyPanel(buyHomingPanel);
+            return;
+        }
+        if (!homingMisslePrefab.Exists() || Anchor(PickupType.HomingMissile) is not { } anchor)
+        {
+            Log.Info("Homing Missile Exception");
+            return;
+        }
+        Instantiate(homingMisslePrefab, anchor.Position, Quaternion.Identity);
+        HomingMissileConsumed();
+    }
+
+    /// <summary>Refills the car's health; at full health it does nothing at all, not even open the buy panel.</summary>
+    public void HealthRefil()
+    {
+        var car = carController.Exists() ? carController : null;
+        if (car is not null && car.health == car.healthMax) return;
+        if (healthLeft < 1)
+        {
+            OpenBuyPanel(buyHealthPanel);
+            return;
+        }
+        // No car bound, or a car that is already dead: there is nothing to refill.
+        if (car is null || car.health <= 0f) return;
+        Log.Info("RefilHealth Not Implemented");
+        car.health = car.healthMax;
+        car.ChangeHealth(0f);
+        HealthConsumed();
+    }
+
+    private void OpenBuyPanel(Entity? panel)
+    {
+        Clock.TimeScale = 0f;
+        if (panel.Exists()) panel.SetActive(true);
+    }
+
+    /// <summary>The bound car's anchor for a kind, when the car and its anchors still exist.</summary>
+    private Transform? Anchor(PickupType kind)
+    {
+        if (!carController.Exists() || !carReference.Exists()) return null;
+        var anchor = carReference.GetTargetPosition(kind);
+        return anchor.Exists() ? anchor : null;
+    }
+
+    private void LockShieldButton()
+    {
+        if (shieldBtn.Exists()) shieldBtn.Interactable = false;
+        Invoke(nameof(ShowShieldButton), shieldTime);
+    }
+
+    private void ShowShieldButton()
+    {
+        if (shieldBtn.Exists()) shieldBtn.Interactable = true;
+    }
+
+    // A copy of the shield template under the anchor, keeping the template's own local placement.
+    private void AttachShield(Transform anchor) => Runtime.Instantiate(shieldPrefab!, anchor);
+
+    // ------------------------------------------------------------------ nitro
+
+    /// <summary>The nitro button pressed: the car runs 10 faster, the sound plays and the flames show.</summary>
+    public void NosPointerDown()
+    {
+        GameServices.GameAnalytics.DesignEvent("gameplay:nos:tap");
+        // Before the round-start binding there is no car to speed up.
+        if (!carController.Exists()) return;
+        carController.speed += 10f;
+        if (nos.Exists()) nos.Play();
+        if (NosPlayer.instance.Exists()) NosPlayer.instance.PlayNos();
+        isDown = true;
+    }
+
+    /// <summary>The nitro button released (or the gauge ran dry): back to the speed taken at binding.</summary>
+    public void NosPointerUp()
+    {
+        if (!carController.Exists()) return;
+        carController.speed = defaultSpeed;
+        if (nos.Exists()) nos.Stop();
+        if (NosPlayer.instance.Exists()) NosPlayer.instance.StopNos();
+        isDown = false;
+    }
+
+    protected override void OnFrame()
+    {
+        if (!nosBtn.Exists()) return;
+        if (nosBtn.FillAmount < 0.1f) NosPointerUp();
+        float dt = Clock.DeltaTime;
+        float w = waitTime;
+        float fill = isDown ? nosBtn.FillAmount - dt * (0.5f / w) : nosBtn.FillAmount + dt * (1f / w) / 20f;
+        nosBtn.FillAmount = Math.Clamp(fill, 0f, 1f);
+    }
+
+    // ------------------------------------------------------------------ double reward
+
+    /// <summary>Counts a pickup; the tenth (or the first after it while an ad is ready) opens the double-reward offer.</summary>
+    private void BoosterPicked(Action callback)
+    {
+        Log.Info("Booster picked");
+        boosterPickedNum += 1;
+        Log.Info("Booster num: " + boosterPickedNum.ToString(CultureInfo.InvariantCulture) + "adOnBoosterPicked: " +
+            adOnBoosterPickedNum.ToString(CultureInfo.InvariantCulture));
+        if (boosterPickedNum >= adOnBoosterPickedNum && MediationHandler.Instance.Exists() &&
+            MediationHandler.Instance.IsRewardedAdReady())
+        {
+            boosterPickedNum = 0;
+            ShowBoosterAd();
+            boosterAction = callback;
+        }
+    }
+
+    private void ShowBoosterAd()
+    {
+        GameServices.GameAnalytics.DesignEvent("gameplay:2xreward:show");
+        if (boosterAdPanel.Exists()) boosterAdPanel.SetActive(true);
+        Clock.TimeScale = 0f;
+    }
+
+    /// <summary>The double-reward offer accepted: watch an ad, and its reward repeats the remembered pickup twice.</summary>
+    public void DoubleBoosterAd()
+    {
+        if (!MediationHandler.Instance.Exists())
+        {
+            OnAdNotShown_DoubleBooster();
+            return;
+        }
+        MediationHandler.Instance.ShowRewardedVideo(DoubleBoosterReward, OnAdShown_DoubleBooster, OnAdNotShown_DoubleBooster,
+            "DoubleBooster", false);
+    }
+
+    private void DoubleBoosterReward()
+    {
+        if (boosterAction is not null)
+        {
+            boosterAction();
+            boosterAction();
+        }
+        if (boosterAdPanel.Exists()) boosterAdPanel.SetActive(false);
+        Clock.TimeScale = 1f;
+    }
+
+    private void OnAdShown_DoubleBooster() => GameServices.GameAnalytics.DesignEvent("gameplay:2xreward:rAd:rAdDisplayed");
+
+    private void OnAdNotShown_DoubleBooster() => GameServices.GameAnalytics.DesignEvent("gameplay:2xreward:rAd:rAdNotLoaded");
+
+    /// <summary>Time runs again; the close buttons of the offer and buy panels hide their panel and call this.</summary>
+    public void Resume()
+    {
+        Clock.TimeScale = 1f;
     }
 
     // ------------------------------------------------------------------ texts

@@ -13,6 +13,7 @@ public static class GameSounds
     private static readonly Lazy<AudioClip> s_gameOver = new(MakeGameOver);
     private static readonly Lazy<AudioClip> s_click = new(() => SoundSynth.Click());
     private static readonly Lazy<AudioClip> s_coin = new(() => SoundSynth.Coin());
+    private static readonly Lazy<AudioClip> s_nos = new(MakeNos);
 
     /// <summary>A short metallic knock, for one car ramming another.</summary>
     public static AudioClip Hit => s_hit.Value;
@@ -29,6 +30,9 @@ public static class GameSounds
     /// <summary>A bright two-note chime for coins.</summary>
     public static AudioClip Coin => s_coin.Value;
 
+    /// <summary>The nitro's roar: a rushing hiss over a low growl, one second that loops without a seam.</summary>
+    public static AudioClip Nos => s_nos.Value;
+
     private static AudioClip MakeHit() => SoundSynth.Mix("Hit",
         SoundSynth.Sweep("Hit knock", 420f, 140f, 0.12f, Waveform.Square, 0.25f, 0.002f, 0.08f),
         SoundSynth.Tone("Hit rattle", 0f, 0.09f, 0.3f, Waveform.Noise, 0.001f, 0.07f));
@@ -44,4 +48,10 @@ public static class GameSounds
         SoundSynth.Tone("GameOver 2", 329.63f, 0.16f, 0.3f, Waveform.Triangle, 0.005f, 0.04f),
         SoundSynth.Tone("GameOver 3", 261.63f, 0.16f, 0.3f, Waveform.Triangle, 0.005f, 0.04f),
         SoundSynth.Sweep("GameOver 4", 196.00f, 174.61f, 0.6f, Waveform.Triangle, 0.32f, 0.005f, 0.4f));
+
+    // Whole numbers of cycles in the second, and noise without fades, so that the loop has no click.
+    private static AudioClip MakeNos() => SoundSynth.Mix("Nos",
+        SoundSynth.Tone("Nos hiss", 0f, 1f, 0.22f, Waveform.Noise, 0f, 0f),
+        SoundSynth.Tone("Nos growl", 82f, 1f, 0.2f, Waveform.Square, 0f, 0f),
+        SoundSynth.Tone("Nos whine", 330f, 1f, 0.06f, Waveform.Saw, 0f, 0f));
 }

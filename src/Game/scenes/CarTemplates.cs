@@ -41,7 +41,8 @@ public static class CarTemplates
     /// <see cref="Zt_Car"/>, with its chassis and wheels set; <paramref name="configure"/> then sets the car's tuning
     /// (speed, health, effects). Without <paramref name="healthBar"/> the car has no "HealthBar" child.
     /// </summary>
-    public static Zt_Car Build(Runtime rt, string name, CarStyle style, Action<Zt_Car>? configure = null, bool healthBar = true)
+    public static Zt_Car Build(Runtime rt, string name, CarStyle style, Action<Zt_Car>? configure = null, bool healthBar = true,
+        bool boosters = false)
     {
         ArgumentNullException.ThrowIfNull(rt);
         ArgumentNullException.ThrowIfNull(style);
@@ -79,6 +80,7 @@ public static class CarTemplates
         });
 
         if (healthBar) BuildHealthBar(root, d);
+        if (boosters) BuildBoosterPoints(root, d);
 
         root.AddComponent<StatePlayer>(s =>
         {
@@ -301,6 +303,59 @@ public static class CarTemplates
         var r = e.GetComponent<MeshRenderer>();
         if (r is not null) r.Enabled = v > 0.5f;
     };
+
+    /// <summary>
+    /// A player car's booster points: where a bomb is dropped (behind it), where a shield is hung (its bubble then sits
+    /// 3 units ahead of the point, over the car), where a homing missile starts (over the bonnet), and the health point
+    /// above the roof; and the nitro flames at the exhaust, hidden until the nitro runs.
+    /// </summary>
+    private static void BuildBoosterPoints(Entity root, in Dimensions d)
+    {
+        var points = root.CreateChild("BoosterPoints");
+        Transform Point(string name, Vector3 at)
+        {
+            var p = points.CreateChild(name);
+            p.Transform.LocalPosition = at;
+            return p.Transform;
+        }
+
+        var bomb = Point("BombPoint", new Vector3(0f, 0.3f, -d.L / 2f - 1.2f));
+        var shield = Point("ShieldPoint", new Vector3(0f, 0f, -3f));
+        var missile = Point("MissilePoint", new Vector3(0f, d.Top + 0.3f, d.L / 2f));
+        var health = Point("HealthPoint", new Vector3(0f, d.Top + 0.5f, 0f));
+        root.AddComponent<CarPositionReference>(r =>
+        {
+            r.bomb = bomb;
+            r.shield = shield;
+            r.homingMissile = missile;
+            r.health = health;
+        });
+
+        var flames = root.CreateChild("NosFlames");
+        flames.Transform.LocalPosition = new Vector3(0f, d.Clearance + 0.2f, -d.L / 2f - 0.05f);
+        var outer = new Material(new Color(1f, 0.55f, 0.15f, 0.85f), "NosFlameOuter") { EmissionColor = new Color(1f, 0.45f, 0.1f) };
+        var core = new Material(new Color(0.55f, 0.85f, 1f, 0.95f), "NosFlameCore") { EmissionColor = new Color(0.5f, 0.85f, 1f) };
+        foreach (float x in new[] { -d.W * 0.25f, d.W * 0.25f })
+        {
+            Flame(flames, "Flame", outer, new Vector3(x, 0f, -0.45f), new Vector3(0.3f, 0.3f, 0.9f));
+            Flame(flames, "Core", core, new Vector3(x, 0f, -0.3f), new Vector3(0.16f, 0.16f, 0.55f));
+        }
+        flames.AddComponent<NitroFlame>();
+        flames.SetActive(false);
+        root.AddComponent<NosPlayer>(n => n.nosParticle = flames);
+    }
+
+    private static void Flame(Entity parent, string name, Material material, Vector3 position, Vector3 size)
+    {
+        var e = parent.CreateChild(name);
+        e.Transform.LocalPosition = position;
+        e.Transform.LocalScale = size;
+        e.AddComponent<MeshRenderer>(m =>
+        {
+            m.Shape = PrimitiveShape.Sphere;
+            m.SharedMaterial = material;
+        });
+    }
 
     // ------------------------------------------------------------------ helpers
 

@@ -291,7 +291,7 @@ public static class GameMenus
     // ------------------------------------------------------------------ pieces
 
     /// <summary>A full-screen modal panel dimming what lies beneath, with a centred box and its title.</summary>
-    private static Entity ModalPanel(Entity canvas, string name, Vector2 size, string title, out Entity box)
+    internal static Entity ModalPanel(Entity canvas, string name, Vector2 size, string title, out Entity box)
     {
         var panel = UiBuild.Fill(canvas, name);
         panel.SetActive(false);

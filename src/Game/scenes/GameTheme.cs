@@ -89,6 +89,21 @@ public static class GameTheme
 
     public static readonly Color NoInternetTitle = new(1f, 0.75f, 0.3f);
 
+    /// <summary>The booster buttons' faces: a colour for each kind.</summary>
+    public static readonly Color BombFace = new(0.75f, 0.18f, 0.16f, 0.92f);
+
+    public static readonly Color ShieldFace = new(0.16f, 0.45f, 0.9f, 0.92f);
+    public static readonly Color MissileFace = new(0.92f, 0.5f, 0.08f, 0.92f);
+    public static readonly Color HealthFace = new(0.18f, 0.66f, 0.3f, 0.92f);
+
+    /// <summary>The counter badge on a booster button's corner.</summary>
+    public static readonly Color BadgeColor = new(0.08f, 0.08f, 0.12f, 0.95f);
+
+    /// <summary>The nitro button's face and the gauge ring round it.</summary>
+    public static readonly Color NitroFace = new(0.06f, 0.08f, 0.16f, 0.9f);
+
+    public static readonly Color NitroGaugeColor = new(0.3f, 0.85f, 1f);
+
     // ------------------------------------------------------------------ font sizes
 
     /// <summary>The game's name on the menu and on the splash screen.</summary>
@@ -123,6 +138,9 @@ public static class GameTheme
 
     /// <summary>The revive panel: its message and its two buttons.</summary>
     public const float MessageFont = 52f, AcceptFont = 70f, DeclineFont = 54f;
+
+    /// <summary>The booster buttons: a counter, an alert line, and the nitro button's caption.</summary>
+    public const float BadgeFont = 44f, BoosterAlertFont = 44f, BoosterCaptionFont = 36f;
 
     /// <summary>The start banner's words.</summary>
     public const float ReadyFont = 230f, GoFont = 300f;

@@ -59,6 +59,12 @@ public static class VelmoraGameScene
         var gameOver = GameMenus.BuildGameOver(canvas);
         var revive = GameMenus.BuildRevive(canvas);
         var popup = LeaderboardPopup.Create(rt, canvas);
+        var boosters = BoosterScreens.BuildHud(hud.Panel);
+        var buyBomb = BoosterScreens.BuildBuyPanel(canvas, "BuyBomb", "OUT OF BOMBS", "You have no bombs left");
+        var buyShield = BoosterScreens.BuildBuyPanel(canvas, "BuyShield", "OUT OF SHIELDS", "You have no shields left");
+        var buyHoming = BoosterScreens.BuildBuyPanel(canvas, "BuyHoming", "OUT OF MISSILES", "You have no missiles left");
+        var buyHealth = BoosterScreens.BuildBuyPanel(canvas, "BuyHealth", "OUT OF REPAIRS", "You have no repairs left");
+        var doubleReward = BoosterScreens.BuildDoubleReward(canvas);
 
         var garage = GameMenus.BuildGarage(rt, canvas, cars, catalogue, ground, effects.Unlock, menu, menuLive);
 
@@ -68,9 +74,38 @@ public static class VelmoraGameScene
         var root = rt.CreateEntity("GameController");
         root.Tag = "GameController";
         root.AddComponent<AudioSource>();
+        var nos = root.CreateChild("Nos").AddComponent<AudioSource>(a =>
+        {
+            a.Clip = GameSounds.Nos;
+            a.Loop = true;
+            a.Volume = 0.6f;
+        });
         // The arrows stay out of the steering-scheme switch until the wheel exists to switch to: with only one way to
         // steer, a stored choice of the other would leave the car with none.
-        var pickups = root.AddComponent<PickupHandler>(p => p.revivePanel = revive.Panel);
+        var pickups = root.AddComponent<PickupHandler>(p =>
+        {
+            p.nos = nos;
+            p.buyBombPanel = buyBomb.Panel;
+            p.buyBombAlert = boosters.BombAlert;
+            p.buyShieldPanel = buyShield.Panel;
+            p.buyShieldAlert = boosters.ShieldAlert;
+            p.buyHomingPanel = buyHoming.Panel;
+            p.buyHomingAlert = boosters.MissileAlert;
+            p.buyHealthPanel = buyHealth.Panel;
+            p.buyHealthAlert = boosters.HealthAlert;
+            p.boosterAdPanel = doubleReward.Panel;
+            p.bombBtn = boosters.Bomb;
+            p.bombText = boosters.BombCount;
+            p.shieldBtn = boosters.Shield;
+            p.shieldText = boosters.ShieldCount;
+            p.homingMissleBtn = boosters.Missile;
+            p.homingMissleText = boosters.MissileCount;
+            p.healthBtn = boosters.Health;
+            p.healthText = boosters.HealthCount;
+            p.nosBtn = boosters.NitroGauge;
+            p.coinTexts = new List<UiLabel> { hud.Coins, menu.Coins };
+            p.revivePanel = revive.Panel;
+        });
         var controller = root.AddComponent<Zt_GameController>(c =>
         {
             c.timerText = hud.Timer;
@@ -109,6 +144,7 @@ public static class VelmoraGameScene
 
         pickups.gameController = controller;
         GameMenus.LinkRoundButtons(hud, pause, gameOver, revive, controller, pickups);
+        BoosterScreens.Link(boosters, new[] { buyBomb, buyShield, buyHoming, buyHealth }, doubleReward, pickups);
     }
 
     // ------------------------------------------------------------------ world
@@ -221,7 +257,7 @@ public static class VelmoraGameScene
             c.damage = entry.Damage;
             c.hitEffect = fx.Hit.Transform;
             c.deathEffect = fx.Death.Transform;
-        }, healthBar: false)).ToArray();
+        }, healthBar: false, boosters: true)).ToArray();
 
     /// <summary>Pursuers: one template for each kind of police car, in the order the waves list them.</summary>
     private static Zt_Car[] PoliceCars(Runtime rt, SceneEffects fx) =>

@@ -6,6 +6,10 @@ public sealed class RecordingMediationHandler : MediationHandler
     public readonly List<string> Calls = new();
     public bool InterstitialReady;
     public bool VideoReady;
+    public bool RewardedReady;
+
+    /// <summary>The reward callback of the last rewarded request, for a test to grant.</summary>
+    public Action? LastReward;
 
     public void RaiseAdsInitialized() => AdsInitialized();
     public void RaiseAdShow() => CallOnAdShowEvent();
@@ -13,7 +17,7 @@ public sealed class RecordingMediationHandler : MediationHandler
 
     public override bool IsInterstitialAdReady() => InterstitialReady;
     public override bool IsVideoAdReady() => VideoReady;
-    public override bool IsRewardedAdReady() => false;
+    public override bool IsRewardedAdReady() => RewardedReady;
     public override void LoadInterstitial() => Calls.Add("LoadInterstitial");
     public override void LoadVideo() => Calls.Add("LoadVideo");
     public override void LoadRewardedVideo() => Calls.Add("LoadRewardedVideo");
@@ -22,6 +26,9 @@ public sealed class RecordingMediationHandler : MediationHandler
     public override void RemoteShowBannerAppOpen(bool banner, bool appopen) => Calls.Add("Remote");
     public override void ShowInterstitial() => Calls.Add("ShowInterstitial");
     public override void ShowVideo() => Calls.Add("ShowVideo");
-    public override void ShowRewardedVideo(Action? _delegate, Action? onAdShown, Action? onRewardNotGiven, string Placement, bool shouldShowRuntimeLoading) =>
+    public override void ShowRewardedVideo(Action? _delegate, Action? onAdShown, Action? onRewardNotGiven, string Placement, bool shouldShowRuntimeLoading)
+    {
         Calls.Add("ShowRewardedVideo");
+        LastReward = _delegate;
+    }
 }

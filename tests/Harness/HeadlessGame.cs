@@ -168,6 +168,7 @@ public sealed class HeadlessGame : IDisposable
         Zt_SpawnAroundObject.gameController = null;
         HighestTimeListHandler.instance = null;
         EnvironmentSpawner.instance = null;
+        Zt_Item.gameController = null;
         Velmora.Game.Scenes.VelmoraGameScene.RetryFlag.isRetry = false;
     }
 

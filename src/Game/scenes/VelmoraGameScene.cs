@@ -50,6 +50,7 @@ public static class VelmoraGameScene
         var catalogue = GarageCatalogue.Cars;
         var cars = GarageCars(rt, effects, catalogue);
         var police = PoliceCars(rt, effects);
+        var road = new RoadTemplates(rt);
 
         var canvas = UiBuild.Canvas(rt, "Canvas").Entity;
         var menu = GameMenus.BuildMainMenu(canvas);
@@ -140,7 +141,7 @@ public static class VelmoraGameScene
             c.leaderboardPopup = popup;
             adjustController?.Invoke(c);
         });
-        root.AddComponent<Zt_SpawnAroundObject>(s => s.spawnGroups = SpawnGroups(police));
+        root.AddComponent<Zt_SpawnAroundObject>(s => s.spawnGroups = SpawnGroups(police).Concat(RoadSpawns.SpawnGroups(road)).ToArray());
 
         pickups.gameController = controller;
         GameMenus.LinkRoundButtons(hud, pause, gameOver, revive, controller, pickups);

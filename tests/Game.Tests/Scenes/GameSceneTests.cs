@@ -322,14 +322,18 @@ public sealed class GameSceneTests : IDisposable
     {
         _s.Boot();
         _s.StartRound();
+        // Coins the car drove over went to "Money" during the round; the score comes on top of them.
+        int? coinsAtDeath = null;
         bool over = _s.Game.StepUntil(() =>
         {
             if (_s.Shown("Canvas/Revive")) _s.Click("Canvas/Revive/Box/Decline");
+            if (coinsAtDeath is null && !_s.Player.Exists()) coinsAtDeath = _s.Store.GetInt("Money", 0);
             return _s.Shown("Canvas/GameOver");
         }, 60 * 240);
 
         Assert.True(over, "the round never ended");
         Assert.True(_s.Controller.isGameOver);
-        Assert.Equal(_s.ShownScore, _s.Store.GetInt("Money", 0));
+        Assert.NotNull(coinsAtDeath);
+        Assert.Equal(coinsAtDeath + _s.ShownScore, _s.Store.GetInt("Money", 0));
     }
 }

@@ -9,8 +9,9 @@ namespace Velmora.Game.Scenes;
 /// them. A tile draws no floor of its own (the scrolling ground plane is the floor); it carries
 /// <code>
 /// GroundTile      the pooled object; EnvironmentBoundary.parentEnvironment of its four edges
-///   Ground        the ground-layer box, its top at y = 0 (coplanar with the ground plane's): the spawner's drop ray and
-///                 the cars' rays land on it
+///   Ground        the ground-layer box, its top <see cref="GroundTop"/> a hair under the ground plane's (so a car on the
+///                 plane touches one ground box, not two); the spawner's drop ray and the cars' rays land on it wherever
+///                 the plane that follows the car does not reach
 ///   EdgeLeft, EdgeRight, EdgeTop, EdgeBottom
 ///                 trigger boxes <see cref="EdgeInset"/> inside each border, across the whole tile, on the layer the
 ///                 default rays leave out, each with its EnvironmentBoundary
@@ -38,6 +39,10 @@ public static class GroundTiles
     /// <summary>Radius kept clear of scenery around the world's origin, where the menu's cars park and a round starts.</summary>
     public const float StartClearance = 30f;
 
+    /// <summary>Height of the top of a tile's ground box: a hair under the ground plane's, so that a car standing on the
+    /// plane touches one ground box, not two.</summary>
+    public const float GroundTop = -0.02f;
+
     private const int Seed = 4901;
 
     /// <summary>The tile template, named "GroundTile".</summary>
@@ -51,7 +56,7 @@ public static class GroundTiles
         ground.AddComponent<BoxCollider>(b =>
         {
             b.Size = new Vector3(Size, 1f, Size);
-            b.Center = new Vector3(0f, -0.5f, 0f);
+            b.Center = new Vector3(0f, GroundTop - 0.5f, 0f);
         });
 
         float edge = Size / 2f - EdgeInset;

@@ -153,7 +153,7 @@ public static class VelmoraGameScene
     /// <summary>
     /// The plane under the car, and the ground-layer box whose top it is: the cars look at it one unit ahead and the
     /// spawner drops new cars onto it. It follows the car, so there is ground under every spawn even where no streamed
-    /// tile is shown; the tiles' ground boxes lie at the same height.
+    /// tile is shown (past a corner the tiles leave gaps); the tiles' ground boxes lie a hair below it.
     /// </summary>
     private static Entity BuildGround(Runtime rt)
     {

@@ -226,10 +226,11 @@ public sealed class GameSceneTests : IDisposable
 
         _s.StartRound();
         _s.Game.StepSeconds(8); // far enough from where the round began for a wrong look-point to show
-        int before = _s.Cops;
-        Assert.True(_s.Game.StepUntil(() => _s.Cops > before, 60 * 5));
-        var cop = _s.Runtime.FindAllWithTag("cop")[^1];
-        Assert.Equal(0f, cop.Transform.Position.Y, 3);
+        // A new one (obstacles on the road may have taken out some of those before, so the count alone says little).
+        var before = _s.Runtime.FindAllWithTag("cop").ToHashSet();
+        Entity? cop = null;
+        Assert.True(_s.Game.StepUntil(() => (cop = _s.Runtime.FindAllWithTag("cop").LastOrDefault(c => !before.Contains(c))) is not null, 60 * 5));
+        Assert.Equal(0f, cop!.Transform.Position.Y, 3);
         Assert.InRange(Zt_Car.BlendAngle(0f, cop.Transform.Find("Base")!.LocalEulerAngles.Y, 1f), -5f, 5f);
     }
 

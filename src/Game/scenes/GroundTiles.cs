@@ -15,8 +15,9 @@ namespace Velmora.Game.Scenes;
 ///   EdgeLeft, EdgeRight, EdgeTop, EdgeBottom
 ///                 trigger boxes <see cref="EdgeInset"/> inside each border, across the whole tile, on the layer the
 ///                 default rays leave out, each with its EnvironmentBoundary
-///   Scenery       roadside trees, rocks, hedges, walls and houses: about a hundred primitives, no colliders, kept clear
-///                 of the tile's border band and of the spot where a round starts
+///   Scenery       roadside trees (an avenue along the line a round starts on, and groves), rocks, hedges, walls and
+///                 houses: about 150 primitives, no colliders, kept clear of the tile's border band and of the spot
+///                 where a round starts
 /// </code>
 /// The scenery's layout is fixed when the template is built (its own seed; the game's random numbers are not
 /// touched), so every tile of the pool looks the same and a tile hidden and placed again at the same spot does not
@@ -105,6 +106,9 @@ public static class GroundTiles
     /// <summary>How many of each piece a tile holds.</summary>
     public const int Groves = 10, Rocks = 12, Rows = 14, Houses = 8;
 
+    /// <summary>Distance of the avenue's two rows of trees from the line a round starts on, and between two of its trees.</summary>
+    public const float AvenueHalfWidth = 8f, AvenueSpacing = 30f;
+
     private readonly record struct Spot(Vector2 At, float Radius);
 
     private static void BuildScenery(Entity scenery, Vector2 start)
@@ -156,6 +160,19 @@ public static class GroundTiles
             return null;
         }
 
+        // The avenue: two rows of trees along z either side of the start spot, so a car that drives straight on from
+        // where a round starts has the roadside in sight.
+        int trees = 0;
+        for (float z = start.Y + StartClearance; z < reach - 2f; z += AvenueSpacing)
+        {
+            foreach (float side in new[] { -AvenueHalfWidth, AvenueHalfWidth })
+            {
+                var at = new Vector2(start.X + side, z);
+                taken.Add(new Spot(at, 2f));
+                Tree(scenery, trees++, at, 2f, 3.2f, trunk, leaves);
+            }
+        }
+
         int n = 0;
         for (int i = 0; i < Houses; i++)
         {
@@ -181,22 +198,15 @@ public static class GroundTiles
             n++;
         }
 
-        n = 0;
         for (int i = 0; i < Groves; i++)
         {
             if (Place(6f) is not { } centre) continue;
-            int trees = 2 + random.Next(2);
-            for (int t = 0; t < trees; t++)
+            int count = 2 + random.Next(2);
+            for (int t = 0; t < count; t++)
             {
                 float angle = Range(random, 0f, MathF.Tau);
                 var at = centre + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * Range(random, 1.5f, 4.5f);
-                float height = Range(random, 1.6f, 2.4f);
-                float crown = Range(random, 2.6f, 3.8f);
-                Piece(scenery, "Trunk" + n, at, 0f, new Vector3(0f, height / 2f, 0f), new Vector3(0.45f, height / 2f, 0.45f),
-                    PrimitiveShape.Cylinder, trunk);
-                Piece(scenery, "Crown" + n, at, 0f, new Vector3(0f, height + crown * 0.35f, 0f), new Vector3(crown, crown * 0.9f, crown),
-                    PrimitiveShape.Sphere, leaves[n % leaves.Length]);
-                n++;
+                Tree(scenery, trees++, at, Range(random, 1.6f, 2.4f), Range(random, 2.6f, 3.8f), trunk, leaves);
             }
         }
 
@@ -209,6 +219,15 @@ public static class GroundTiles
                 new Vector3(size * 1.3f, size * 0.7f, size), PrimitiveShape.Sphere, stone[i % stone.Length]);
             n++;
         }
+    }
+
+    /// <summary>A tree: a trunk of <paramref name="height"/> and a round crown of <paramref name="crown"/> across.</summary>
+    private static void Tree(Entity scenery, int n, Vector2 at, float height, float crown, Material trunk, Material[] leaves)
+    {
+        Piece(scenery, "Trunk" + n, at, 0f, new Vector3(0f, height / 2f, 0f), new Vector3(0.45f, height / 2f, 0.45f),
+            PrimitiveShape.Cylinder, trunk);
+        Piece(scenery, "Crown" + n, at, 0f, new Vector3(0f, height + crown * 0.35f, 0f), new Vector3(crown, crown * 0.9f, crown),
+            PrimitiveShape.Sphere, leaves[n % leaves.Length]);
     }
 
     /// <summary>One primitive straight under the scenery, at <paramref name="at"/> on the ground turned by <paramref name="yaw"/>.</summary>

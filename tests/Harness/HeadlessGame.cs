@@ -167,6 +167,8 @@ public sealed class HeadlessGame : IDisposable
         Zt_Car.targetPlayer = null;
         Zt_SpawnAroundObject.gameController = null;
         HighestTimeListHandler.instance = null;
+        EnvironmentSpawner.instance = null;
+        Zt_Item.gameController = null;
         Velmora.Game.Scenes.VelmoraGameScene.RetryFlag.isRetry = false;
     }
 

@@ -32,7 +32,9 @@ public partial class Zt_SpawnAroundObject : Behaviour
 
     protected override void OnFirstFrame()
     {
-        if (!gameController.Exists()) gameController = Runtime.FindComponent<Zt_GameController>();
+        // A controller of an earlier run in the same process counts as missing.
+        if (!gameController.Exists() || gameController.Runtime != Runtime)
+            gameController = Runtime.FindComponent<Zt_GameController>();
     }
 
     protected override void OnFrame()

@@ -8,7 +8,7 @@ namespace Velmora.Game.Scenes;
 
 /// <summary>
 /// The game scene "VelmoraGame": the menu, the garage and the rounds. It holds the world (sun, scrolling ground
-/// plane, the camera holder that follows the player's car, the menu's parked cars), the car and police templates,
+/// plane, the streamed ground tiles with their scenery, the camera holder that follows the player's car, the menu's parked cars), the car and police templates,
 /// the effects, the screens (menu, garage, HUD, pause, game over, revive, leaderboard pop-up) and the object tagged
 /// "GameController" with the booster handler, the round controller and the spawner, in that order.
 /// </summary>
@@ -44,12 +44,14 @@ public static class VelmoraGameScene
         sun.AddComponent<DirectionalLight>();
 
         var ground = BuildGround(rt);
+        GroundTiles.AddStreaming(rt, GroundTiles.Build(rt));
         var cameraHolder = BuildCameraHolder(rt);
         var effects = new SceneEffects(rt);
         var catalogue = GarageCatalogue.Cars;
         var cars = GarageCars(rt, effects, catalogue);
         var police = PoliceCars(rt, effects);
         var weapons = WeaponTemplates.Build(rt);
+        var road = new RoadTemplates(rt);
 
         var canvas = UiBuild.Canvas(rt, "Canvas").Entity;
         var menu = GameMenus.BuildMainMenu(canvas);
@@ -149,7 +151,7 @@ public static class VelmoraGameScene
             c.leaderboardPopup = popup;
             adjustController?.Invoke(c);
         });
-        root.AddComponent<Zt_SpawnAroundObject>(s => s.spawnGroups = SpawnGroups(police));
+        root.AddComponent<Zt_SpawnAroundObject>(s => s.spawnGroups = SpawnGroups(police).Concat(RoadSpawns.SpawnGroups(road)).ToArray());
 
         pickups.gameController = controller;
         GameMenus.LinkRoundButtons(hud, pause, gameOver, revive, controller, pickups);
@@ -161,7 +163,8 @@ public static class VelmoraGameScene
 
     /// <summary>
     /// The plane under the car, and the ground-layer box whose top it is: the cars look at it one unit ahead and the
-    /// spawner drops new cars onto it.
+    /// spawner drops new cars onto it. It follows the car, so there is ground under every spawn even where no streamed
+    /// tile is shown (past a corner the tiles leave gaps); the tiles' ground boxes lie a hair below it.
     /// </summary>
     private static Entity BuildGround(Runtime rt)
     {

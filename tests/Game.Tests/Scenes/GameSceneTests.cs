@@ -226,10 +226,11 @@ public sealed class GameSceneTests : IDisposable
 
         _s.StartRound();
         _s.Game.StepSeconds(8); // far enough from where the round began for a wrong look-point to show
-        int before = _s.Cops;
-        Assert.True(_s.Game.StepUntil(() => _s.Cops > before, 60 * 5));
-        var cop = _s.Runtime.FindAllWithTag("cop")[^1];
-        Assert.Equal(0f, cop.Transform.Position.Y, 3);
+        // A new one (obstacles on the road may have taken out some of those before, so the count alone says little).
+        var before = _s.Runtime.FindAllWithTag("cop").ToHashSet();
+        Entity? cop = null;
+        Assert.True(_s.Game.StepUntil(() => (cop = _s.Runtime.FindAllWithTag("cop").LastOrDefault(c => !before.Contains(c))) is not null, 60 * 5));
+        Assert.Equal(0f, cop!.Transform.Position.Y, 3);
         Assert.InRange(Zt_Car.BlendAngle(0f, cop.Transform.Find("Base")!.LocalEulerAngles.Y, 1f), -5f, 5f);
     }
 
@@ -322,14 +323,18 @@ public sealed class GameSceneTests : IDisposable
     {
         _s.Boot();
         _s.StartRound();
+        // Coins the car drove over went to "Money" during the round; the score comes on top of them.
+        int? coinsAtDeath = null;
         bool over = _s.Game.StepUntil(() =>
         {
             if (_s.Shown("Canvas/Revive")) _s.Click("Canvas/Revive/Box/Decline");
+            if (coinsAtDeath is null && !_s.Player.Exists()) coinsAtDeath = _s.Store.GetInt("Money", 0);
             return _s.Shown("Canvas/GameOver");
         }, 60 * 240);
 
         Assert.True(over, "the round never ended");
         Assert.True(_s.Controller.isGameOver);
-        Assert.Equal(_s.ShownScore, _s.Store.GetInt("Money", 0));
+        Assert.NotNull(coinsAtDeath);
+        Assert.Equal(coinsAtDeath + _s.ShownScore, _s.Store.GetInt("Money", 0));
     }
 }

@@ -8,9 +8,11 @@ namespace Velmora.Game.Scenes;
 
 /// <summary>
 /// The game scene "VelmoraGame": the menu, the garage and the rounds. It holds the world (sun, scrolling ground
-/// plane, the streamed ground tiles with their scenery, the camera holder that follows the player's car, the menu's parked cars), the car and police templates,
-/// the effects, the screens (menu, garage, HUD, pause, game over, revive, leaderboard pop-up) and the object tagged
-/// "GameController" with the booster handler, the round controller and the spawner, in that order.
+/// plane, the streamed ground tiles with their scenery, the camera holder that follows the player's car, the menu's
+/// parked cars), the car, police, weapon, pickup, obstacle and prop templates, the effects, the screens (menu, garage,
+/// HUD with its boosters and steering, pause, game over, revive, buy panels, double reward, best times, leaderboard
+/// pop-up) and the object tagged "GameController" with the booster handler, the round controller and the spawner, in
+/// that order.
 /// </summary>
 public static class VelmoraGameScene
 {

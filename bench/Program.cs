@@ -9,16 +9,22 @@ if (args.Contains("--help") || args.Any(a => !known.Contains(a)))
 {
     Console.WriteLine("""
         dotnet run -c Release --project bench -- [option]
-          (none)          the body crowd, the game scene's rounds, then the windowed comparison (needs a display)
+          (none)          the body crowd, the game scene's rounds, then the scripted minute in a window and the
+                          windowed comparison (needs a display)
           --no-window     all but the windowed comparison
           --round-only    the game scene's scripted minute and pursuer crowds only
           --crowd-only    a long 200-pursuer chase alone, for a profiler
-          --window-only   the windowed comparison alone (run under xvfb-run -a without a display)
+          --window-only   the scripted minute drawn in a window, then the windowed comparison (run under xvfb-run -a
+                          without a display)
           --alloc-types   with the crowds: the types a long steady run still allocates
         """);
     return args.Contains("--help") ? 0 : 2;
 }
-if (args.Contains("--window-only")) return WindowedBench.Run(Console.Out);
+if (args.Contains("--window-only"))
+{
+    RoundBench.PlayInWindow(Console.Out, Path.Combine(Path.GetTempPath(), "velmora-bench"));
+    return WindowedBench.Run(Console.Out);
+}
 if (args.Contains("--crowd-only"))
 {
     // A long run of the 200-pursuer chase alone, for a profiler to look at.
@@ -52,6 +58,7 @@ Console.WriteLine($"growth 500 -> 5000 bodies: {r5000.MsPerFrame / r500.MsPerFra
 RunRounds();
 
 if (args.Contains("--no-window")) return 0;
+RoundBench.PlayInWindow(Console.Out, Path.Combine(Path.GetTempPath(), "velmora-bench"));
 return WindowedBench.Run(Console.Out);
 
 void RunRounds()

@@ -15,7 +15,8 @@ public static class RoundBench
 {
 
     public readonly record struct PlayResult(double GameSeconds, double WallSeconds, int Rounds, int MostPursuers, int Frames,
-        int QuietFrames, double BytesPerQuietFrame, double BytesPerBusyFrame, int BoostersFired)
+        int QuietFrames, double BytesPerQuietFrame, double BytesPerBusyFrame, int BoostersFired, double MedianFrameMs,
+        double SlowestPercentMs)
     {
         public double TimesRealTime => GameSeconds / WallSeconds;
     }
@@ -29,9 +30,11 @@ public static class RoundBench
     /// of round time have passed. The revive, game-over and buy panels are looked up once per scene load. A quiet frame is one that created no entity (no spawn,
     /// effect, pickup or weapon); the bytes it allocated are reported apart from those of the busy frames.
     /// </summary>
-    public static PlayResult Play(string dataDir, double roundSeconds = 60.0)
+    /// <remarks>With <paramref name="renderer"/> (a window) the frames are drawn there instead of into draw lists only.</remarks>
+    public static PlayResult Play(string dataDir, double roundSeconds = 60.0, IRenderer? renderer = null)
     {
-        using var game = new BenchGame(dataDir);
+        using var game = new BenchGame(dataDir, renderer);
+        var frameMs = new List<double>(4096);
         var rt = game.Runtime;
         game.StartFromMenu();
 
@@ -47,7 +50,9 @@ public static class RoundBench
             fired += Boost(rt.Input.Virtual, frame);
             long created = rt.EntitiesCreated;
             long bytes = GC.GetAllocatedBytesForCurrentThread();
+            long started = Stopwatch.GetTimestamp();
             Weave(game, frame, framesPerTurn: 60);
+            frameMs.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
             bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
             if (rt.EntitiesCreated == created)
             {
@@ -88,8 +93,29 @@ public static class RoundBench
         }
         watch.Stop();
         int busy = frame - quiet;
+        frameMs.Sort();
         return new PlayResult(played, watch.Elapsed.TotalSeconds, rounds, most, frame, quiet,
-            quiet > 0 ? quietBytes / (double)quiet : 0, busy > 0 ? busyBytes / (double)busy : 0, fired);
+            quiet > 0 ? quietBytes / (double)quiet : 0, busy > 0 ? busyBytes / (double)busy : 0, fired,
+            frameMs[frameMs.Count / 2], frameMs[(int)(frameMs.Count * 0.99)]);
+    }
+
+    /// <summary>
+    /// The scripted minute once more, drawn in a 540×960 window as fast as it will go, against the 16.7 ms a frame of a
+    /// 60 Hz display. Needs a display; says so and does nothing without one.
+    /// </summary>
+    public static void PlayInWindow(TextWriter output, string dataDir)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            output.WriteLine("scripted play in a window: no display (run under xvfb-run -a)");
+            return;
+        }
+        using var window = new Velmora.Desktop.RaylibRenderer();
+        window.SetTargetFrameRate(0);
+        Play(dataDir, 10.0, window); // the shaders and meshes are made on first use
+        var play = Play(dataDir, 60.0, window);
+        output.WriteLine($"scripted play in a window: median frame {play.MedianFrameMs:F2} ms, slowest 1% {play.SlowestPercentMs:F2} ms " +
+            $"(budget 16.7 ms at 60 Hz), {play.Frames} frames");
     }
 
     private static readonly string[] BuyPanels = { "Canvas/BuyBomb", "Canvas/BuyShield", "Canvas/BuyHoming", "Canvas/BuyHealth" };
@@ -202,7 +228,7 @@ public static class RoundBench
         private readonly GameHost _host;
         private readonly FrameLoop _loop;
 
-        public BenchGame(string dataDir)
+        public BenchGame(string dataDir, IRenderer? renderer = null)
         {
             _dir = Path.Combine(dataDir, Guid.NewGuid().ToString("N"));
             Directory.CreateDirectory(_dir);
@@ -215,7 +241,7 @@ public static class RoundBench
             _host = new GameHost(new GameHostOptions
             {
                 DataDir = _dir,
-                Runtime = new RuntimeOptions { Clock = clock, Renderer = new DrawListRenderer(), Seed = 12345 },
+                Runtime = new RuntimeOptions { Clock = clock, Renderer = renderer ?? new DrawListRenderer(), Seed = 12345 },
             });
             _loop = new FrameLoop(_host, new HeadlessFrameSource(clock));
             GameScenes.Install(_host);

@@ -5,8 +5,9 @@ namespace Velmora.Engine;
 /// <summary>
 /// Keeps the live cameras, lights and renderers (they register themselves when they join the scene and
 /// leave when destroyed) and turns them into one <see cref="RenderFrame"/> in the frame's draw step.
-/// The frame and its lists are reused, so building a frame allocates nothing once the scene is steady.
-/// Main thread only.
+/// A mesh that lies wholly outside the view of every active camera that draws its layer is left out of the frame
+/// (a bounding-sphere test; what any camera may see is always kept). The frame and its lists are reused, so building
+/// a frame allocates nothing once the scene is steady. Main thread only.
 /// </summary>
 public sealed class RenderSystem
 {
@@ -18,6 +19,7 @@ public sealed class RenderSystem
     private readonly ComponentRegistry<TextMesh3D> _texts = new();
     private readonly ComponentRegistry<SpriteRenderer> _sprites = new();
     private readonly List<Camera> _cameraOrder = new();
+    private readonly List<ViewVolume> _volumes = new();
 
     internal RenderSystem(Runtime runtime) => _runtime = runtime;
 
@@ -78,6 +80,7 @@ public sealed class RenderSystem
         SortCameras();
         for (int i = 0; i < _cameraOrder.Count; i++) frame.Cameras.Add(_cameraOrder[i].ToView());
         _cameraOrder.Clear();
+        BuildVolumes(frame);
 
         for (int i = 0; i < _lights.SlotCount; i++)
         {
@@ -87,7 +90,9 @@ public sealed class RenderSystem
         for (int i = 0; i < _meshes.SlotCount; i++)
         {
             var m = _meshes[i];
-            if (m is not null && m.IsActiveAndEnabled) frame.Meshes.Add(m.ToDraw());
+            if (m is null || !m.IsActiveAndEnabled) continue;
+            var draw = m.ToDraw();
+            if (InAnyView(in draw)) frame.Meshes.Add(draw);
         }
         for (int i = 0; i < _texts.SlotCount; i++)
         {
@@ -100,6 +105,67 @@ public sealed class RenderSystem
             if (s is not null && s.IsActiveAndEnabled) frame.Sprites.Add(s.ToDraw());
         }
         return frame;
+    }
+
+    // ------------------------------------------------------------------ view culling
+
+    /// <summary>One camera's view pyramid: where it stands, how to turn world offsets into its frame, and its slopes.</summary>
+    private readonly record struct ViewVolume(Vector3 Position, Quaternion ToCamera, float TanX, float TanY, float SecX,
+        float SecY, float Near, float Far, int Mask);
+
+    private void BuildVolumes(RenderFrame frame)
+    {
+        _volumes.Clear();
+        float aspect = frame.ScreenSize.Y > 0f ? frame.ScreenSize.X / frame.ScreenSize.Y : 0f;
+        for (int i = 0; i < frame.Cameras.Count; i++)
+        {
+            var v = frame.Cameras[i];
+            var rotation = v.Rotation.LengthSquared() > 1e-6f ? Quaternion.Normalize(v.Rotation) : Quaternion.Identity;
+            float fov = v.FieldOfView > 0f ? v.FieldOfView : 60f;
+            float near = v.Near > 0f ? v.Near : 0.3f;
+            float far = v.Far > near ? v.Far : near + 1000f;
+            float tanY = MathF.Tan(fov * MathF.PI / 360f);
+            // Without a usable screen shape the view is taken as wide as it could be: nothing is left out sideways.
+            float tanX = aspect > 0f && float.IsFinite(aspect) ? tanY * aspect : float.PositiveInfinity;
+            _volumes.Add(new ViewVolume(v.Position, Quaternion.Conjugate(rotation), tanX, tanY, MathF.Sqrt(1f + tanX * tanX),
+                MathF.Sqrt(1f + tanY * tanY), near, far, v.CullingMask));
+        }
+    }
+
+    // Radius of the sphere about the mesh's origin that holds the whole primitive, at unit scale.
+    private static float BoundingRadius(PrimitiveShape shape) => shape switch
+    {
+        PrimitiveShape.Plane => 7.072f, // 10 x 10
+        PrimitiveShape.Quad => 0.708f,
+        PrimitiveShape.Sphere => 0.5f,
+        PrimitiveShape.Capsule => 1f,
+        PrimitiveShape.Cylinder => 1.119f, // radius 0.5, from -1 to 1
+        _ => 0.867f, // the unit cube
+    };
+
+    private bool InAnyView(in MeshDraw draw)
+    {
+        if (_volumes.Count == 0) return true;
+        var w = draw.World;
+        var centre = w.Translation;
+        float scale = MathF.Sqrt(MathF.Max(MathF.Max(
+            w.M11 * w.M11 + w.M12 * w.M12 + w.M13 * w.M13,
+            w.M21 * w.M21 + w.M22 * w.M22 + w.M23 * w.M23),
+            w.M31 * w.M31 + w.M32 * w.M32 + w.M33 * w.M33));
+        float r = BoundingRadius(draw.Shape) * scale;
+        if (!float.IsFinite(r) || !float.IsFinite(centre.X + centre.Y + centre.Z)) return true;
+        int layerBit = 1 << (draw.Layer & 31);
+        for (int i = 0; i < _volumes.Count; i++)
+        {
+            var v = _volumes[i];
+            if ((v.Mask & layerBit) == 0) continue;
+            var p = Vector3.Transform(centre - v.Position, v.ToCamera);
+            if (p.Z + r < v.Near || p.Z - r > v.Far) continue;
+            if (float.IsFinite(v.TanX) && MathF.Abs(p.X) - p.Z * v.TanX > r * v.SecX) continue;
+            if (MathF.Abs(p.Y) - p.Z * v.TanY > r * v.SecY) continue;
+            return true;
+        }
+        return false;
     }
 
     /// <summary>Active cameras by ascending depth, ties in creation order (insertion sort: a handful at most).</summary>

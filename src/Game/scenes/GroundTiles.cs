@@ -16,7 +16,7 @@ namespace Velmora.Game.Scenes;
 ///                 trigger boxes <see cref="EdgeInset"/> inside each border, across the whole tile, on the layer the
 ///                 default rays leave out, each with its EnvironmentBoundary
 ///   Scenery       roadside trees (an avenue along the line a round starts on, and groves), rocks, hedges, walls and
-///                 houses: about 150 primitives, no colliders, kept clear of the tile's border band and of the spot
+///                 houses, bushes: about 600 primitives, no colliders, kept clear of the tile's border band and of the spot
 ///                 where a round starts
 /// </code>
 /// The scenery's layout is fixed when the template is built (its own seed; the game's random numbers are not
@@ -104,7 +104,7 @@ public static class GroundTiles
     // ------------------------------------------------------------------ scenery
 
     /// <summary>How many of each piece a tile holds.</summary>
-    public const int Groves = 10, Rocks = 12, Rows = 14, Houses = 8;
+    public const int Groves = 48, Rocks = 56, Rows = 30, Houses = 24, Bushes = 110;
 
     /// <summary>Distance of the avenue's two rows of trees from the line a round starts on, and between two of its trees.</summary>
     public const float AvenueHalfWidth = 8f, AvenueSpacing = 30f;
@@ -208,6 +208,15 @@ public static class GroundTiles
                 var at = centre + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * Range(random, 1.5f, 4.5f);
                 Tree(scenery, trees++, at, Range(random, 1.6f, 2.4f), Range(random, 2.6f, 3.8f), trunk, leaves);
             }
+        }
+
+        var bush = new[] { leaves[0], leaves[2], hedge };
+        for (int i = 0; i < Bushes; i++)
+        {
+            float size = Range(random, 1.1f, 2f);
+            if (Place(size * 0.6f) is not { } at) continue;
+            Piece(scenery, "Bush" + i, at, Range(random, 0f, 360f), new Vector3(0f, size * 0.3f, 0f),
+                new Vector3(size, size * 0.75f, size * Range(random, 0.8f, 1.2f)), PrimitiveShape.Sphere, bush[i % bush.Length]);
         }
 
         n = 0;

@@ -29,7 +29,8 @@ public class DemoSceneTests
         rt.Scenes.LoadNow(EngineDemoScene.Name);
         Step(10);
         Assert.Equal(1, renderer.LastCameraCount);
-        Assert.True(renderer.LastMeshes.Count >= 5);
+        // The ground and the orbiting boxes; the outermost ball's orbit takes it out of the portrait view at times.
+        Assert.True(renderer.LastMeshes.Count >= 4);
         Assert.True(renderer.Shows("Velmora engine"));
 
         var button = rt.Ui.PointerAt("Canvas/Button");

@@ -1,0 +1,70 @@
+using System.Numerics;
+
+namespace Velmora.Engine.Tests.Rendering;
+
+/// <summary>Meshes wholly outside every camera's view are left out of the frame; anything a camera may see stays.</summary>
+public class RenderingCullingTests
+{
+    // A portrait screen, a camera at the origin looking along +z with a 60° vertical view (so about 35° across).
+    private static Runtime WithCamera(out Camera camera, float far = 100f)
+    {
+        var rt = new Runtime(new RuntimeOptions { ScreenWidth = 540, ScreenHeight = 960 });
+        camera = rt.CreateEntity("Camera").AddComponent<Camera>(c =>
+        {
+            c.FieldOfView = 60f;
+            c.Far = far;
+        });
+        return rt;
+    }
+
+    private static MeshRenderer Mesh(Runtime rt, Vector3 at, PrimitiveShape shape = PrimitiveShape.Cube, float scale = 1f, int layer = 0)
+    {
+        var e = rt.CreateEntity("Mesh");
+        e.Transform.Position = at;
+        e.Transform.LocalScale = new Vector3(scale);
+        e.Layer = layer;
+        return e.AddComponent<MeshRenderer>(r => r.Shape = shape);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 10f, 1f, true)] // straight ahead
+    [InlineData(0f, 0f, -10f, 1f, false)] // behind
+    [InlineData(0f, 0f, -0.5f, 1f, true)] // around the camera itself
+    [InlineData(6f, 0f, 10f, 1f, false)] // beside the narrow portrait view
+    [InlineData(4.1f, 0f, 10f, 1f, true)] // straddling its side edge
+    [InlineData(0f, 6f, 10f, 1f, true)] // within the taller vertical view
+    [InlineData(0f, 7f, 10f, 1f, false)] // above it
+    [InlineData(0f, 0f, 101f, 1f, false)] // past the far plane
+    [InlineData(0f, 0f, 101f, 4f, true)] // big enough to reach back over it
+    [InlineData(40f, 0f, 10f, 10f, true)] // a wide plane whose edge comes into view
+    public void A_mesh_is_drawn_when_its_bounds_may_reach_into_the_view(float x, float y, float z, float scale, bool drawn)
+    {
+        var rt = WithCamera(out _);
+        Mesh(rt, new Vector3(x, y, z), scale == 10f ? PrimitiveShape.Plane : PrimitiveShape.Cube, scale);
+
+        Assert.Equal(drawn, rt.Rendering.BuildFrame().Meshes.Count == 1);
+    }
+
+    [Fact]
+    public void A_mesh_seen_by_any_camera_is_kept_and_a_camera_that_leaves_its_layer_out_does_not_count()
+    {
+        var rt = WithCamera(out _);
+        rt.CreateEntity("Back").AddComponent<Camera>(c => c.CullingMask = 1 << 3).Transform.EulerAngles = new Vector3(0, 180, 0);
+        Mesh(rt, new Vector3(0, 0, -10f), layer: 3);
+        Mesh(rt, new Vector3(0, 0, -10f), layer: 0);
+
+        var drawn = rt.Rendering.BuildFrame().Meshes;
+
+        Assert.Equal(3, Assert.Single(drawn).Layer);
+    }
+
+    [Fact]
+    public void Without_an_active_camera_nothing_is_left_out()
+    {
+        var rt = WithCamera(out var camera);
+        Mesh(rt, new Vector3(0, 0, -10f));
+        camera.Entity.SetActive(false);
+
+        Assert.Single(rt.Rendering.BuildFrame().Meshes);
+    }
+}

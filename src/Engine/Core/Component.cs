@@ -55,6 +55,9 @@ public abstract class Component : EngineObject
 
     internal virtual void OnEnabledFlagChanged() { }
 
+    /// <summary>Called, for a registered component, when its entity becomes active or inactive in the hierarchy.</summary>
+    internal virtual void OnActivityChanged() { }
+
     /// <summary>Called when the component becomes part of the live scene (never for templates).</summary>
     protected virtual void OnRegister() { }
 

@@ -525,6 +525,7 @@ public sealed class Runtime
     {
         foreach (var c in e.ComponentList.ToArray())
         {
+            if (c.Registered && !c.Destroyed) c.OnActivityChanged();
             if (c is not Behaviour b || b.Destroyed) continue;
             if (_deferDepth > 0 && !b.Created) { if (!_deferredCreation.Contains(b)) _deferredCreation.Add(b); continue; }
             Awaken(b);
@@ -534,7 +535,10 @@ public sealed class Runtime
     internal void OnEntityDeactivated(Entity e)
     {
         foreach (var c in e.ComponentList.ToArray())
+        {
+            if (c.Registered && !c.Destroyed) c.OnActivityChanged();
             if (c is Behaviour b && !b.Destroyed) DisableNow(b);
+        }
         Scheduler.StopRoutinesOf(e);
     }
 

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Velmora.Engine;
 
 /// <summary>
@@ -67,13 +69,15 @@ public sealed class MeshRenderer : Component, IColorable
         }
     }
 
-    internal MeshDraw ToDraw()
+    internal MeshDraw ToDraw() => ToDraw(Transform.LocalToWorld);
+
+    internal MeshDraw ToDraw(in Matrix4x4 world)
     {
         var m = _material;
         return new MeshDraw
         {
             Shape = Shape,
-            World = Transform.LocalToWorld,
+            World = world,
             Color = m.Color,
             Emission = m.EmissionColor,
             Texture = m.MainTexture,
@@ -84,8 +88,23 @@ public sealed class MeshRenderer : Component, IColorable
         };
     }
 
-    protected override void OnRegister() => Runtime.Rendering.Add(this);
-    protected override void OnUnregister() => Runtime.Rendering.Remove(this);
+    // Only renderers on active entities are listed for drawing, so that a hidden part of the world (a pooled tile
+    // and its scenery) costs the frame nothing.
+    private bool _listed;
+
+    protected override void OnRegister() => Relist();
+    protected override void OnUnregister() => Relist();
+    internal override void OnActivityChanged() => Relist();
+    internal override void ResetEngineState() => _listed = false;
+
+    private void Relist()
+    {
+        bool wanted = Registered && !Destroyed && Entity.ActiveInHierarchy;
+        if (wanted == _listed) return;
+        _listed = wanted;
+        if (wanted) Runtime.Rendering.Add(this);
+        else Runtime.Rendering.Remove(this);
+    }
 
     protected override void OnCloned(Component source)
     {

@@ -49,7 +49,7 @@ public sealed class RenderSystem
     /// <summary>Registered cameras, active or not.</summary>
     public int CameraCount => _cameras.Count;
 
-    /// <summary>Registered mesh renderers, 3D texts and sprite renderers, active or not.</summary>
+    /// <summary>Mesh renderers on active entities, and the registered 3D texts and sprite renderers, active or not.</summary>
     public int RendererCount => _meshes.Count + _texts.Count + _sprites.Count;
 
     internal void Add(Camera c) => _cameras.Add(c);
@@ -91,8 +91,8 @@ public sealed class RenderSystem
         {
             var m = _meshes[i];
             if (m is null || !m.IsActiveAndEnabled) continue;
-            var draw = m.ToDraw();
-            if (InAnyView(in draw)) frame.Meshes.Add(draw);
+            var world = m.Transform.LocalToWorld;
+            if (InAnyView(in world, m.Shape, m.Entity.Layer)) frame.Meshes.Add(m.ToDraw(in world));
         }
         for (int i = 0; i < _texts.SlotCount; i++)
         {
@@ -143,18 +143,17 @@ public sealed class RenderSystem
         _ => 0.867f, // the unit cube
     };
 
-    private bool InAnyView(in MeshDraw draw)
+    private bool InAnyView(in Matrix4x4 w, PrimitiveShape shape, int layer)
     {
         if (_volumes.Count == 0) return true;
-        var w = draw.World;
         var centre = w.Translation;
         float scale = MathF.Sqrt(MathF.Max(MathF.Max(
             w.M11 * w.M11 + w.M12 * w.M12 + w.M13 * w.M13,
             w.M21 * w.M21 + w.M22 * w.M22 + w.M23 * w.M23),
             w.M31 * w.M31 + w.M32 * w.M32 + w.M33 * w.M33));
-        float r = BoundingRadius(draw.Shape) * scale;
+        float r = BoundingRadius(shape) * scale;
         if (!float.IsFinite(r) || !float.IsFinite(centre.X + centre.Y + centre.Z)) return true;
-        int layerBit = 1 << (draw.Layer & 31);
+        int layerBit = 1 << (layer & 31);
         for (int i = 0; i < _volumes.Count; i++)
         {
             var v = _volumes[i];

@@ -8,7 +8,8 @@ namespace Velmora.Game.Content;
 /// <see cref="showRange"/> of the main camera (the round spawns them without end and nothing else removes them, so the
 /// far ones would otherwise all be drawn), and while it draws, its <see cref="visual"/> part turns about y at
 /// <see cref="spinSpeed"/> and bobs by <see cref="bobHeight"/> over <see cref="bobPeriod"/>. Scaled time: at a time
-/// scale of 0 it holds still. Nothing here touches gameplay (the colliders and the item's behaviour stay as they are).
+/// scale of 0 it holds still. A far item looks for the camera again only a third of a second later, which is too soon
+/// for it to have come into sight. Nothing here touches gameplay (the colliders and the item's behaviour stay as they are).
 /// Allocates nothing per frame after its creation. Main thread only.
 /// </summary>
 public sealed class RoadItemLook : Behaviour
@@ -35,6 +36,10 @@ public sealed class RoadItemLook : Behaviour
     private Vector3 rest;
     private float phase;
     private bool drawn = true;
+    private int farFrames;
+
+    // A far item looks again for the camera only this many frames later: it cannot come near sooner.
+    private const int FarRecheckFrames = 20;
 
     /// <summary>Whether the item's renderers are drawing.</summary>
     public bool Drawn => drawn;
@@ -48,6 +53,11 @@ public sealed class RoadItemLook : Behaviour
 
     protected override void OnFrame()
     {
+        if (farFrames > 0)
+        {
+            farFrames--;
+            return;
+        }
         var camera = Runtime.Rendering.MainCamera;
         bool near = camera is null ||
                     Vector3.DistanceSquared(camera.Transform.Position, Transform.Position) <= showRange * showRange;
@@ -56,7 +66,12 @@ public sealed class RoadItemLook : Behaviour
             drawn = near;
             for (int i = 0; i < renderers.Length; i++) renderers[i].Enabled = near;
         }
-        if (!near || visual is null) return;
+        if (!near)
+        {
+            farFrames = FarRecheckFrames;
+            return;
+        }
+        if (visual is null) return;
 
         float dt = Clock.DeltaTime;
         if (dt <= 0f) return;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmora.Engine;
+using Velmora.Game.Content;
 
 namespace Velmora.Game.Scenes;
 
@@ -17,7 +18,8 @@ namespace Velmora.Game.Scenes;
 ///                 default rays leave out, each with its EnvironmentBoundary
 ///   Scenery       roadside trees (an avenue along the line a round starts on, and groves), rocks, hedges, walls and
 ///                 houses, bushes: about 600 primitives, no colliders, kept clear of the tile's border band and of the spot
-///                 where a round starts
+///                 where a round starts; split into squares of <see cref="ChunkSize"/> of which only those near the
+///                 camera show (SceneryChunks)
 /// </code>
 /// The scenery's layout is fixed when the template is built (its own seed; the game's random numbers are not
 /// touched), so every tile of the pool looks the same and a tile hidden and placed again at the same spot does not
@@ -68,8 +70,43 @@ public static class GroundTiles
 
         // The first tile's centre is the spawner's first position: the start spot lies where the origin falls in it.
         var start = -EnvironmentSpawner.FirstTile;
-        BuildScenery(root.CreateChild("Scenery"), new Vector2(start.X, start.Z));
+        var scenery = root.CreateChild("Scenery");
+        BuildScenery(scenery, new Vector2(start.X, start.Z));
+        SplitIntoChunks(scenery);
         return root;
+    }
+
+    /// <summary>Side of the squares the scenery is split into, so that only the squares near the camera draw.</summary>
+    public const float ChunkSize = 70f;
+
+    // Moves every piece of scenery into the chunk of the square it stands in, and lets SceneryChunks show the near ones.
+    private static void SplitIntoChunks(Entity scenery)
+    {
+        int across = (int)MathF.Ceiling(Size / ChunkSize);
+        var chunks = new Entity?[across * across];
+        foreach (var piece in scenery.Transform.Children.ToArray())
+        {
+            var at = piece.LocalPosition;
+            int cx = Math.Clamp((int)((at.X + Size / 2f) / ChunkSize), 0, across - 1);
+            int cz = Math.Clamp((int)((at.Z + Size / 2f) / ChunkSize), 0, across - 1);
+            ref var chunk = ref chunks[cz * across + cx];
+            chunk ??= scenery.CreateChild($"Chunk{cx}_{cz}");
+            piece.SetParent(chunk.Transform, keepWorld: false);
+        }
+
+        var used = new List<Entity>();
+        var centres = new List<Vector2>();
+        for (int i = 0; i < chunks.Length; i++)
+        {
+            if (chunks[i] is not { } chunk) continue;
+            used.Add(chunk);
+            centres.Add(new Vector2((i % across + 0.5f) * ChunkSize - Size / 2f, (i / across + 0.5f) * ChunkSize - Size / 2f));
+        }
+        scenery.AddComponent<SceneryChunks>(c =>
+        {
+            c.chunks = used.ToArray();
+            c.centres = centres.ToArray();
+        });
     }
 
     /// <summary>

@@ -29,7 +29,30 @@ public class RenderingFrameTests
         var frame = rt.Rendering.BuildFrame();
 
         Assert.Equal(new[] { Color.Red }, frame.Meshes.ConvertAll(m => m.Color));
-        Assert.Equal(4, rt.Rendering.RendererCount);
+        // Listed for drawing: the shown one and the disabled one (its entity is active); the inactive ones are not.
+        Assert.Equal(2, rt.Rendering.RendererCount);
+    }
+
+    [Fact]
+    public void Renderers_under_an_entity_switched_off_leave_the_draw_list_and_come_back_with_it_also_in_copies()
+    {
+        var rt = NewRuntime();
+        var tile = rt.CreateEntity("Tile");
+        for (int i = 0; i < 3; i++) Mesh(rt, "Tree" + i, Color.Green, tile);
+        tile.SetActive(false);
+        Assert.Equal(0, rt.Rendering.RendererCount);
+
+        tile.SetActive(true);
+        var copy = rt.Instantiate(tile);
+        Assert.Equal(6, rt.Rendering.RendererCount);
+        Assert.Equal(6, rt.Rendering.BuildFrame().Meshes.Count);
+
+        copy.SetActive(false);
+        rt.Destroy(tile.Transform.Find("Tree0")!.Entity);
+        rt.Step(1 / 60.0);
+        Assert.Equal(2, rt.Rendering.BuildFrame().Meshes.Count);
+        copy.SetActive(true);
+        Assert.Equal(5, rt.Rendering.BuildFrame().Meshes.Count);
     }
 
     [Fact]

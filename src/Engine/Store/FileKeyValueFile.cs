@@ -31,6 +31,27 @@ public sealed class FileKeyValueFile : IKeyValueFile
         File.Move(temp, Path, overwrite: true);
     }
 
+    /// <summary>
+    /// Deletes the temporary files of writes that never finished (a process killed while saving); returns how many
+    /// went. Call it at start-up while no other process can be writing this file (the data folder's lock is held).
+    /// </summary>
+    public int DeleteStaleTemporaries()
+    {
+        var dir = System.IO.Path.GetDirectoryName(Path)!;
+        if (!Directory.Exists(dir)) return 0;
+        int deleted = 0;
+        foreach (var temp in Directory.EnumerateFiles(dir, $".{System.IO.Path.GetFileName(Path)}.*.tmp"))
+        {
+            try
+            {
+                File.Delete(temp);
+                deleted++;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* left for the next start */ }
+        }
+        return deleted;
+    }
+
     public string? MoveAside()
     {
         bool folder = Directory.Exists(Path);

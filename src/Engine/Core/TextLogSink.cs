@@ -23,10 +23,12 @@ public sealed class TextLogSink : ILogSink, IDisposable
     private long _lost;
     private string? _lostWhy;
 
-    public TextLogSink(TextWriter writer, bool ownsWriter = false)
+    /// <param name="problems">Where <see cref="Dispose"/> says how many lines were lost, if any.</param>
+    public TextLogSink(TextWriter writer, bool ownsWriter = false, TextWriter? problems = null)
     {
         _writer = writer;
         _owns = ownsWriter;
+        _problems = problems;
     }
 
     private TextLogSink(string path, long maxBytes, TextWriter? problems)
@@ -106,8 +108,8 @@ public sealed class TextLogSink : ILogSink, IDisposable
         try { _writer.Dispose(); }
         catch (IOException e)
         {
-            // The writer could not flush its last line; the file is closed all the same.
-            Lose(e);
+            // The writer could not flush what it held: lines already counted as lost. The file is closed all the same.
+            _lostWhy ??= e.Message;
             try { _stream?.Dispose(); }
             catch (IOException) { }
         }

@@ -69,20 +69,21 @@ class Reference:
             self.cache[k] = load(os.path.join(folder, "settings.json"))
         return self.cache[k]
 
-    def states(self, a, b):
-        """The settings a clean run goes through from frame a to frame b, found by halving (a value never changes and changes back)."""
+    def reached(self, killed, a, b):
+        """Whether a clean run has the killed run's settings at some frame from a to b, found by halving the range
+        (a stored value never changes and then changes back within it)."""
         sa, sb = self.at(a), self.at(b)
-        if sa == sb:
-            return [sa]
-        if b - a <= 1:
-            return [sa, sb]
+        if killed in (sa, sb):
+            return True
+        if sa == sb or b - a <= 1:
+            return False
         m = (a + b) // 2
-        return self.states(a, m) + self.states(m, b)
+        return self.reached(killed, a, m) or self.reached(killed, m, b)
 
     def matches(self, killed, last, next_line):
         """Whether the killed run's settings are those of a clean run at a frame from last-1 (the frame before the last one
         the killed run logged had surely ended) to next_line-1 (it never logged the line of that frame)."""
-        return killed in self.states(max(0, last - 1), max(last, next_line - 1))
+        return self.reached(killed, max(0, last - 1), max(last, next_line - 1))
 
 
 def main():
@@ -116,7 +117,7 @@ def main():
                "next_start_failed": 0, "exceptions": 0}
     for i in range(a.kills):
         fresh(data)
-        delay = rng.uniform(8.0, 25.0) if window else rng.uniform(0.6, 4.0)
+        delay = rng.uniform(8.0, 25.0) if window else rng.uniform(0.6, 3.0)
         args = ["--data-dir", data, "--seed", str(a.seed), "--script", script, "--frames", "400000"]
         if not window:
             args = ["--headless"] + args

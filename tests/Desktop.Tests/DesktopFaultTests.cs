@@ -39,15 +39,16 @@ public class DesktopFaultTests
             "--frames", "5", "--data-dir", dir.Path);
 
         Assert.True(result.ExitCode == 1, DesktopProgram.Describe(result));
-        Assert.Contains("can't open a window: there is no display (neither DISPLAY nor WAYLAND_DISPLAY is set) (try --headless)", result.Error);
+        Assert.Contains("can't open a window: there is no display (DISPLAY is not set) (try --headless)", result.Error);
     }
 
     [Theory]
     [InlineData(null, null, true)]
     [InlineData("", "", true)]
     [InlineData(":99", null, false)]
-    [InlineData(null, "wayland-0", false)]
-    public void A_display_is_found_through_DISPLAY_or_WAYLAND_DISPLAY(string? display, string? wayland, bool missing)
+    [InlineData(null, "wayland-0", true)] // the windowing library speaks X11 only: without XWayland's DISPLAY it would crash
+    [InlineData(":0", "wayland-0", false)]
+    public void A_display_is_found_through_DISPLAY(string? display, string? wayland, bool missing)
     {
         var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland };
         Assert.Equal(missing, DisplayCheck.Problem(name => env.GetValueOrDefault(name), needsDisplayVariable: true) is not null);

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using System.Text.Json.Nodes;
 
 namespace Velmora.Engine;
 
@@ -80,13 +79,21 @@ public sealed class KeyValueStore
     private void Set(string key, Value value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (_values.TryGetValue(key, out var old) && old == value) return; // the same value again changes nothing
+        if (_values.TryGetValue(key, out var old))
+        {
+            if (old == value) return; // the same value again changes nothing
+        }
+        else
+        {
+            _keysChanged = true;
+        }
         _values[key] = value;
         MarkChanged();
     }
 
     private void MarkChanged()
     {
+        if (_values.Count != _sortedKeys.Count) _keysChanged = true;
         IsDirty = true;
         _changedSinceAttempt = true;
     }
@@ -116,20 +123,42 @@ public sealed class KeyValueStore
         if (_changedSinceAttempt) Save();
     }
 
-    private string Serialise()
+    // The file's text, written into a buffer kept from save to save, keys in ordinal order: a save allocates next to nothing.
+    private ReadOnlySpan<byte> Serialise()
     {
-        var root = new JsonObject();
-        foreach (var (key, v) in _values.OrderBy(kv => kv.Key, StringComparer.Ordinal))
+        if (_keysChanged)
         {
-            root[key] = v.Kind switch
-            {
-                Kind.Int => new JsonObject { ["int"] = v.Int },
-                Kind.Float => new JsonObject { ["float"] = v.Float },
-                _ => new JsonObject { ["string"] = v.Text },
-            };
+            _sortedKeys.Clear();
+            _sortedKeys.AddRange(_values.Keys);
+            _sortedKeys.Sort(StringComparer.Ordinal);
+            _keysChanged = false;
         }
-        return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
+        _buffer.ResetWrittenCount();
+        if (_json is null) _json = new Utf8JsonWriter(_buffer, new JsonWriterOptions { Indented = true });
+        else _json.Reset(_buffer);
+        var w = _json;
+        w.WriteStartObject();
+        foreach (var key in _sortedKeys)
+        {
+            var v = _values[key];
+            w.WriteStartObject(key);
+            switch (v.Kind)
+            {
+                case Kind.Int: w.WriteNumber("int", v.Int); break;
+                case Kind.Float: w.WriteNumber("float", v.Float); break;
+                default: w.WriteString("string", v.Text); break;
+            }
+            w.WriteEndObject();
+        }
+        w.WriteEndObject();
+        w.Flush();
+        return _buffer.WrittenSpan;
     }
+
+    private readonly System.Buffers.ArrayBufferWriter<byte> _buffer = new(1024);
+    private readonly List<string> _sortedKeys = new();
+    private Utf8JsonWriter? _json;
+    private bool _keysChanged = true;
 
     private static readonly JsonDocumentOptions s_readOptions = new() { AllowDuplicateProperties = true };
 

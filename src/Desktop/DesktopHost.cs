@@ -13,6 +13,11 @@ namespace Velmora.Desktop;
 /// Stops when the window closes, the game quits, the script says quit or the frame limit is reached; then saves the
 /// last frame as a screenshot if asked and saves the settings. <see cref="Run"/> returns the process exit code
 /// (0 fine, 1 failure, 2 bad input).
+/// <para>One run at a time on a data folder: the folder's <see cref="DataFolderLock"/> is taken before anything in it is
+/// touched, and a second copy says so and exits with 1. A stop signal (Ctrl+C, SIGTERM, SIGQUIT, SIGHUP) ends the loop
+/// after the current frame, or at once while the window is minimised, and the settings are saved. A window is asked
+/// for only when a display can be had: without one the run says so and exits with 1. Shutting down never throws; log
+/// lines that could not be written are counted once on the error output.</para>
 /// </summary>
 public sealed class DesktopHost
 {
@@ -24,6 +29,9 @@ public sealed class DesktopHost
     private readonly Func<Runtime, string, Vector2?>? _locate;
     private readonly TextWriter _out;
     private readonly TextWriter _err;
+    private readonly Func<string, string?> _environment;
+    private DataFolderLock? _folderLock;
+    private volatile string? _stopSignal;
     private volatile bool _stopRequested;
     private volatile FrameLoop? _loop;
 
@@ -32,8 +40,10 @@ public sealed class DesktopHost
     /// <param name="startScene">The scene to start in unless <c>--scene</c> says otherwise.</param>
     /// <param name="locate">Finds a UI element's centre in window pixels by slash path, for script clicks.</param>
     public DesktopHost(DesktopOptions options, Action<GameHost>? registerScenes = null, string? startScene = null,
-        Func<Runtime, string, Vector2?>? locate = null, TextWriter? output = null, TextWriter? error = null)
+        Func<Runtime, string, Vector2?>? locate = null, TextWriter? output = null, TextWriter? error = null,
+        Func<string, string?>? environment = null)
     {
+        _environment = environment ?? Environment.GetEnvironmentVariable;
         _options = options;
         _registerScenes = registerScenes ?? (host => EngineDemoScene.Register(host.Runtime));
         _startScene = startScene ?? EngineDemoScene.Name;
@@ -47,6 +57,12 @@ public sealed class DesktopHost
     {
         _stopRequested = true;
         _loop?.RequestStop();
+    }
+
+    private void OnStopSignal(string signal)
+    {
+        _stopSignal = signal;
+        RequestStop();
     }
 
     public int Run()
@@ -70,8 +86,16 @@ public sealed class DesktopHost
             return 1;
         }
 
+        using var folderLock = DataFolderLock.TryAcquire(dataDir, out var lockProblem);
+        if (folderLock is null)
+        {
+            _err.WriteLine($"{lockProblem}; only one copy may use a data folder at a time (close the other one, or give another --data-dir)");
+            return 1;
+        }
+        _folderLock = folderLock;
+
         TextLogSink fileLog;
-        try { fileLog = TextLogSink.ToFile(Path.Combine(dataDir, "log.txt")); }
+        try { fileLog = TextLogSink.ToFile(Path.Combine(dataDir, "log.txt"), problems: _err); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _err.WriteLine($"can't write the log in {dataDir}: {e.Message}");
@@ -79,7 +103,7 @@ public sealed class DesktopHost
         }
 
         using (fileLog)
-        using (new StopSignals(RequestStop))
+        using (new StopSignals(OnStopSignal))
         {
             var sinks = new ILogSink[] { new TextLogSink(_out), fileLog };
             if (_options.DemoFrame) return RunDemoFrame(sinks);
@@ -113,7 +137,7 @@ public sealed class DesktopHost
                 var size = renderer.ScreenSize;
                 host.Runtime.Log.Info($"Velmora: data folder {_options.DataDir}, seed {seed}, window {size.X}x{size.Y}, " +
                                       $"font {renderer.FontSource}, sound {(audio is RaylibAudioOutput ? "on" : "off (no device)")}");
-                return RunLoop(host, new WindowFrameSource(renderer, clock), script, _options.FrameLimit, renderer);
+                return RunLoop(host, new WindowFrameSource(renderer, clock, () => _stopRequested), script, _options.FrameLimit, renderer);
             }
             finally
             {
@@ -132,6 +156,13 @@ public sealed class DesktopHost
         if (_stopRequested) loop.RequestStop();
         FrameLoopStop stop;
         try { stop = loop.Run(limit); }
+        catch (ScriptParseException e)
+        {
+            runtime.Log.Error(e.Message);
+            _err.WriteLine(e.Message);
+            SaveStore(runtime);
+            return 2;
+        }
         catch (Exception e)
         {
             runtime.Log.Exception(e, "The frame loop failed");
@@ -139,7 +170,7 @@ public sealed class DesktopHost
             return 1;
         }
         finally { _loop = null; }
-        runtime.Log.Info($"Stopped after {loop.Frames} frames ({StopReason(stop)})");
+        runtime.Log.Info($"Stopped after {loop.Frames} frames ({StopReason(stop)}{(stop == FrameLoopStop.Interrupted && _stopSignal is { } signal ? $" by {signal}" : "")})");
         bool ok = window is null || Screenshot(window, runtime.Log);
         return SaveStore(runtime) && ok ? 0 : 1;
     }
@@ -147,6 +178,12 @@ public sealed class DesktopHost
     /// <summary>The window, or null (with the reason and <paramref name="hint"/> on the error output) when none can be opened.</summary>
     private RaylibRenderer? OpenWindow(string hint)
     {
+        // The windowing library crashes the process when there is no display at all, so it is not asked then.
+        if (DisplayCheck.Problem(_environment, OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) is { } missing)
+        {
+            _err.WriteLine($"can't open a window: {missing}{hint}");
+            return null;
+        }
         try { return new RaylibRenderer(); }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
         {
@@ -201,6 +238,7 @@ public sealed class DesktopHost
         var host = new GameHost(new GameHostOptions
         {
             DataDir = _options.DataDir,
+            DataLock = _folderLock,
             Runtime = new RuntimeOptions
             {
                 Clock = clock,
@@ -244,7 +282,8 @@ public sealed class DesktopHost
         if (script is null) return null;
         Func<string, Vector2?> locate = _locate is null ? static _ => null : path => _locate(runtime, path);
         runtime.Log.Info($"Playing input script {_options.ScriptPath} ({script.Actions.Count} actions)");
-        return new ScriptPlayer(script, runtime.Input.Virtual, locate, runtime.Log, runtime.Quit);
+        return new ScriptPlayer(script, runtime.Input.Virtual, locate, runtime.Log, runtime.Quit,
+            path => runtime.Ui.FindElement(path) is not null);
     }
 
     private bool Screenshot(RaylibRenderer renderer, GameLog log)

@@ -49,7 +49,9 @@ public sealed class DesktopOptions
     }
 
     /// <summary>
-    /// Parses the arguments (<c>--name value</c> or <c>--name=value</c>). On failure returns false with a message
+    /// Parses the arguments (<c>--name value</c> or <c>--name=value</c>). A value given as the next argument may not
+    /// look like an option (start with <c>--</c>): <c>--data-dir --headless</c> is refused, <c>--data-dir=--x</c> is a
+    /// folder named --x. Numbers must lie in their range, which the message names. On failure returns false with a message
     /// for the user; <paramref name="environment"/> supplies the variables the default data folder depends on.
     /// </summary>
     public static bool TryParse(IReadOnlyList<string> args, Func<string, string?> environment, out DesktopOptions options, out string? error)
@@ -83,9 +85,21 @@ public sealed class DesktopOptions
 
             bool TakeValue(out string value, string what)
             {
-                if (inline is not null) value = inline;
-                else if (i + 1 < args.Count) value = args[++i];
-                else value = "";
+                if (inline is not null)
+                {
+                    value = inline;
+                }
+                else if (i + 1 < args.Count && args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    problem = $"{name} needs {what}, but the next argument is the option '{args[i + 1]}' " +
+                              $"(to give a value that starts with --, write {name}=VALUE)";
+                    value = "";
+                    return false;
+                }
+                else
+                {
+                    value = i + 1 < args.Count ? args[++i] : "";
+                }
                 if (value.Length == 0)
                 {
                     problem = $"{name} needs {what}";
@@ -139,7 +153,7 @@ public sealed class DesktopOptions
                     if (!TakeValue(out var fv, "a number of frames")) return problem;
                     if (!int.TryParse(fv, NumberStyles.None, CultureInfo.InvariantCulture, out int fn) || fn < 1)
                     {
-                        return $"--frames needs a whole number of at least 1, not '{fv}'";
+                        return $"--frames needs a whole number from 1 to {int.MaxValue}, not '{fv}'";
                     }
                     frames = fn;
                     break;
@@ -147,7 +161,7 @@ public sealed class DesktopOptions
                     if (!TakeValue(out var sv, "a number")) return problem;
                     if (!int.TryParse(sv, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int sn))
                     {
-                        return $"--seed needs a whole number, not '{sv}'";
+                        return $"--seed needs a whole number from {int.MinValue} to {int.MaxValue}, not '{sv}'";
                     }
                     seed = sn;
                     break;

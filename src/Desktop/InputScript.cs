@@ -16,9 +16,20 @@ namespace Velmora.Desktop;
 /// </summary>
 public sealed class InputScript
 {
-    private static readonly string[] s_knownButtons = { "Left", "Right", "Up", "Down", "Submit", "Cancel" };
+    private static readonly string[] s_knownButtons =
+        { "Left", "Right", "Up", "Down", "Submit", "Cancel", "Bomb", "Shield", "Missile", "Repair", "Nitro" };
 
-    private InputScript(List<ScriptAction> actions) => Actions = actions;
+    private InputScript(List<ScriptAction> actions, string file)
+    {
+        Actions = actions;
+        File = file;
+    }
+
+    /// <summary>The file's name as given to <see cref="Parse"/>, for messages.</summary>
+    public string File { get; }
+
+    /// <summary>The buttons a script may press and release.</summary>
+    public static IReadOnlyList<string> Buttons => s_knownButtons;
 
     /// <summary>The actions in frame order (the file's order within a frame).</summary>
     public IReadOnlyList<ScriptAction> Actions { get; }
@@ -53,6 +64,15 @@ public sealed class InputScript
             if (words.Length == 0) continue;
 
             ScriptParseException Bad(string problem) => new(file, lineNo, problem);
+
+            foreach (var word in words)
+            {
+                foreach (char c in word)
+                {
+                    if (char.IsControl(c))
+                        throw Bad($"'{Printable(word)}' contains the control character U+{(int)c:X4}");
+                }
+            }
 
             if (!words[0].Equals("at", StringComparison.OrdinalIgnoreCase))
                 throw Bad($"expected 'at FRAME ACTION', found '{words[0]}'");
@@ -107,18 +127,28 @@ public sealed class InputScript
             }
             actions.Add(action);
         }
-        return new InputScript(actions);
+        return new InputScript(actions, file);
     }
 
     private static string CheckButton(string name, Func<string, ScriptParseException> bad)
     {
-        if (!char.IsLetter(name[0])) throw bad($"'{name}' is not a button name");
         foreach (var known in s_knownButtons)
         {
-            if (!known.Equals(name, StringComparison.Ordinal) && known.Equals(name, StringComparison.OrdinalIgnoreCase))
-                throw bad($"unknown button '{name}'; did you mean '{known}'?");
+            if (known.Equals(name, StringComparison.Ordinal)) return name;
+            if (known.Equals(name, StringComparison.OrdinalIgnoreCase)) throw bad($"unknown button '{name}'; did you mean '{known}'?");
         }
+        throw bad($"unknown button '{name}'; the buttons are {string.Join(", ", s_knownButtons)}");
+    }
 
-        return name;
+    // The word with its control characters shown as \uXXXX, so that the message itself stays one clean line.
+    private static string Printable(string word)
+    {
+        var sb = new System.Text.StringBuilder(word.Length + 8);
+        foreach (char c in word)
+        {
+            if (char.IsControl(c)) sb.Append(CultureInfo.InvariantCulture, $"\\u{(int)c:X4}");
+            else sb.Append(c);
+        }
+        return sb.ToString();
     }
 }

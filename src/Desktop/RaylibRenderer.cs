@@ -13,7 +13,7 @@ namespace Velmora.Desktop;
 /// opens the window (540×960, resizable, multisampled, vsync); disposing closes it. The engine's left-handed
 /// world is mirrored in z on the way in. Main thread only; <see cref="Render"/> does not allocate in steady state.
 /// </summary>
-public sealed class RaylibRenderer : IRenderer, IDisposable
+public sealed class RaylibRenderer : IRenderer, IGameWindow, IDisposable
 {
     private readonly PrimitiveMeshes _meshes;
     private readonly LitShader _shader;
@@ -31,7 +31,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         KeepDriverHeap();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        // AlwaysRunWindow: the library must not block in its own event wait while the window is minimised (a stop
+        // signal would go unanswered until the window came back); the frame source waits instead, in short sleeps.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("Could not open a window (is there a display?).");
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's Cancel button, not "close"
@@ -78,6 +80,14 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     /// <summary>Whether the window is minimised (the game counts as paused then).</summary>
     public bool IsMinimized => Raylib.IsWindowMinimized();
+
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    public void WaitForEvents(double seconds)
+    {
+        Raylib.WaitTime(seconds);
+        Raylib.PollInputEvents();
+    }
 
     /// <summary>How many frames have been drawn.</summary>
     public long FramesDrawn { get; private set; }

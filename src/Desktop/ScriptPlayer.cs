@@ -7,8 +7,11 @@ namespace Velmora.Desktop;
 /// Plays an <see cref="InputScript"/> into <see cref="VirtualInput"/>: call <see cref="BeforeFrame"/> with each
 /// frame's number (from 1) just before that frame runs. Pressing Left/Right (Up/Down) also sets the Horizontal
 /// (Vertical) axis as the keys do. A click puts the pointer down on the element for one frame and up the next; a
-/// hold keeps it down for its frames. Elements are found through the <c>locate</c> function (window pixels); one
-/// that cannot be found is logged and its action skipped. "quit" asks the runtime to quit after that frame.
+/// hold keeps it down for its frames. Elements are found through the <c>locate</c> function (window pixels). A path
+/// that names no element of the scene at all (the <c>exists</c> function says so) is an error: <see cref="BeforeFrame"/>
+/// throws <see cref="ScriptParseException"/> naming the line. An element that exists but cannot be clicked now
+/// (hidden, inactive, off any canvas) is logged and its action skipped, so a script may offer a click that a panel may or
+/// may not take. "quit" asks the runtime to quit after that frame.
 /// Main thread only; does not allocate per frame.
 /// </summary>
 public sealed class ScriptPlayer
@@ -18,13 +21,19 @@ public sealed class ScriptPlayer
     private readonly Func<string, Vector2?> _locate;
     private readonly GameLog _log;
     private readonly Action _quit;
+    private readonly Func<string, bool> _exists;
+    private readonly string _file;
     private readonly HashSet<string> _pressed = new(StringComparer.Ordinal);
     private int _next;
     private long _pointerUpAt = -1;
     private long _pointerClearAt = -1;
 
-    public ScriptPlayer(InputScript script, VirtualInput input, Func<string, Vector2?> locate, GameLog log, Action quit)
+    /// <param name="exists">Whether a path names an element of the scene, shown or not; null counts every path as one.</param>
+    public ScriptPlayer(InputScript script, VirtualInput input, Func<string, Vector2?> locate, GameLog log, Action quit,
+        Func<string, bool>? exists = null)
     {
+        _exists = exists ?? (static _ => true);
+        _file = script.File;
         _actions = script.Actions;
         _input = input;
         _locate = locate;
@@ -72,6 +81,10 @@ public sealed class ScriptPlayer
             case ScriptActionKind.Click:
             case ScriptActionKind.Hold:
                 var at = _locate(a.Target);
+                if (at is null && !_exists(a.Target))
+                {
+                    throw new ScriptParseException(_file, a.Line, $"'{a.Target}' names no element of the scene (at frame {a.Frame})");
+                }
                 if (at is null)
                 {
                     _log.Error($"script line {a.Line} (frame {a.Frame}): can't find '{a.Target}' on screen; {(a.Kind == ScriptActionKind.Click ? "click" : "hold")} skipped");

@@ -66,9 +66,14 @@ public class DesktopOptionsTests
 
     [Theory]
     [InlineData("--frames", "--frames needs a number of frames")]
-    [InlineData("--frames -3", "--frames needs a whole number of at least 1, not '-3'")]
+    [InlineData("--frames -3", "--frames needs a whole number from 1 to 2147483647, not '-3'")]
     [InlineData("--frames 1.5", "not '1.5'")]
-    [InlineData("--seed ten", "--seed needs a whole number, not 'ten'")]
+    [InlineData("--frames 99999999999", "--frames needs a whole number from 1 to 2147483647, not '99999999999'")]
+    [InlineData("--seed ten", "--seed needs a whole number from -2147483648 to 2147483647, not 'ten'")]
+    [InlineData("--seed 2147483648", "--seed needs a whole number from -2147483648 to 2147483647, not '2147483648'")]
+    [InlineData("--data-dir --headless", "--data-dir needs a folder, but the next argument is the option '--headless'")]
+    [InlineData("--script --offline", "--script needs a file name, but the next argument is the option '--offline'")]
+    [InlineData("--frames --headless", "--frames needs a number of frames, but the next argument is the option '--headless'")]
     [InlineData("--data-dir", "--data-dir needs a folder")]
     [InlineData("--data-dir=", "--data-dir needs a folder")]
     [InlineData("--headless=yes", "--headless takes no value")]
@@ -80,6 +85,16 @@ public class DesktopOptionsTests
     {
         Assert.False(DesktopOptions.TryParse(args.Split(' '), Env(null), out _, out var error));
         Assert.Contains(message, error);
+    }
+
+    [Theory]
+    [InlineData("--data-dir=--headless", "--headless")] // the = form gives any value, one that starts with -- too
+    [InlineData("--data-dir -x", "-x")]                 // a single dash is no option of ours: a folder name
+    public void AValueThatOnlyLooksLikeAnOptionCanStillBeGiven(string args, string folder)
+    {
+        var o = Parse(args.Split(' '));
+        Assert.Equal(Path.GetFullPath(folder), o.DataDir);
+        Assert.False(o.Headless);
     }
 
     [Fact]

@@ -13,7 +13,25 @@ internal static class DesktopProgram
     /// <summary>True when windowed runs are possible here: xvfb-run is installed or a display is set.</summary>
     public static bool CanOpenWindow => FindOnPath("xvfb-run") is not null || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
-    public static Result Run(bool window, params string[] args)
+    public static Result Run(bool window, params string[] args) => Run(window, null, args);
+
+    /// <param name="environment">Variables to set for the program (a null value removes the variable).</param>
+    public static Result Run(bool window, IReadOnlyDictionary<string, string?>? environment, params string[] args)
+    {
+        using var process = Start(window, environment, args, out var output, out var error);
+        // A safety net against a hung window, not a timing check.
+        if (!process.WaitForExit(TimeSpan.FromMinutes(3)))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"the desktop program did not finish: {string.Join(' ', args)}");
+        }
+        process.WaitForExit();
+        return new Result(process.ExitCode, output.Result, error.Result);
+    }
+
+    /// <summary>Starts the program and returns at once; its output and error are read to the end in the background.</summary>
+    public static Process Start(bool window, IReadOnlyDictionary<string, string?>? environment, string[] args,
+        out Task<string> output, out Task<string> error)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet)) dotnet = "dotnet";
@@ -35,17 +53,16 @@ internal static class DesktopProgram
         start.RedirectStandardOutput = true;
         start.RedirectStandardError = true;
 
-        using var process = Process.Start(start) ?? throw new InvalidOperationException($"could not start {start.FileName}");
-        var output = process.StandardOutput.ReadToEndAsync();
-        var error = process.StandardError.ReadToEndAsync();
-        // A safety net against a hung window, not a timing check.
-        if (!process.WaitForExit(TimeSpan.FromMinutes(3)))
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
         {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"the desktop program did not finish: {string.Join(' ', args)}");
+            if (value is null) start.Environment.Remove(name);
+            else start.Environment[name] = value;
         }
-        process.WaitForExit();
-        return new Result(process.ExitCode, output.Result, error.Result);
+
+        var process = Process.Start(start) ?? throw new InvalidOperationException($"could not start {start.FileName}");
+        output = process.StandardOutput.ReadToEndAsync();
+        error = process.StandardError.ReadToEndAsync();
+        return process;
     }
 
     private static string? FindOnPath(string name)

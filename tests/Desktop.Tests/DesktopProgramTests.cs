@@ -31,7 +31,7 @@ public class DesktopProgramTests
     }
 
     [Theory]
-    [InlineData("--frames 0", "--frames needs a whole number of at least 1, not '0'")]
+    [InlineData("--frames 0", "--frames needs a whole number from 1 to 2147483647, not '0'")]
     [InlineData("--bogus", "unknown option '--bogus'")]
     [InlineData("--headless --screenshot shot.png", "--screenshot needs a window")]
     [InlineData("--seed", "--seed needs a number")]

@@ -10,12 +10,15 @@ public class ScriptPlayerTests
     private static readonly Vector2 PlayButton = new(270, 800);
 
     /// <summary>Plays a script for some frames and records what the game saw in each (index 0 is frame 1).</summary>
+    /// <summary>The scene's elements: the Play button is shown, the Revive panel exists but is hidden.</summary>
+    private static bool Exists(string path) => path is "Canvas/Menu/Play" or "Canvas/Revive/Decline";
+
     private static (List<FrameInput> Frames, Runtime Runtime) Play(string text, int frames)
     {
         var clock = new ManualClock();
         var rt = new Runtime(new RuntimeOptions { Clock = clock });
         var player = new ScriptPlayer(InputScript.Parse(text, "test.txt"), rt.Input.Virtual,
-            path => path == "Canvas/Menu/Play" ? PlayButton : null, rt.Log, rt.Quit);
+            path => path == "Canvas/Menu/Play" ? PlayButton : null, rt.Log, rt.Quit, Exists);
         var seen = new List<FrameInput>();
         for (int f = 1; f <= frames && !rt.QuitRequested; f++)
         {
@@ -66,13 +69,24 @@ public class ScriptPlayerTests
     }
 
     [Fact]
-    public void ElementThatCannotBeFoundIsLoggedAndSkipped()
+    public void ElementThatExistsButIsHiddenIsLoggedAndSkipped()
     {
-        var (frames, rt) = Play("at 2 click Canvas/Missing\nat 4 click Canvas/Menu/Play", 5);
+        var (frames, rt) = Play("at 2 click Canvas/Revive/Decline\nat 4 click Canvas/Menu/Play", 5);
 
-        Assert.Contains(rt.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("script line 1 (frame 2): can't find 'Canvas/Missing'"));
+        Assert.Contains(rt.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("script line 1 (frame 2): can't find 'Canvas/Revive/Decline'"));
         Assert.False(frames[1].PointerPresent);
         Assert.True(frames[3].PointerDown);
+    }
+
+    [Theory]
+    [InlineData("at 3 click Canvas/Nowhere", 1)]
+    [InlineData("at 2 click Canvas/Menu/Play\nat 5 hold Canvas/Menu/Plya 4", 2)]
+    public void PathThatNamesNoElementOfTheSceneIsAnErrorNamingTheLine(string text, int line)
+    {
+        var e = Assert.Throws<ScriptParseException>(() => Play(text, 8));
+        Assert.Equal(line, e.Line);
+        Assert.StartsWith($"script test.txt line {line}: '", e.Message);
+        Assert.EndsWith("names no element of the scene (at frame " + text.Split('\n')[line - 1].Split(' ')[1] + ")", e.Message);
     }
 
     [Fact]

@@ -8,7 +8,7 @@ namespace Velmora.Engine;
 /// <see cref="MainThreadQueue.Post"/>, the log and the clocks, which any thread may use.
 /// <para>One frame, in order: the main-thread queue; input and pointer events; OnFirstFrame; physics
 /// steps with their contact hooks; OnFrame; due invocations and routines; tweens, then animation;
-/// OnAfterFrame; drawing; then destructions and a pending scene load.</para>
+/// OnAfterFrame; drawing; then destructions, a pending scene load, and the store's changes written to its file.</para>
 /// </summary>
 public sealed class Runtime
 {
@@ -555,6 +555,7 @@ public sealed class Runtime
         ProcessDestroyQueue();
         Scenes.ApplyPendingLoad();
         if (_needsCompaction) Compact();
+        Store.SaveIfChanged(); // what this frame changed is on disk before the next frame starts
     }
 
     internal void ProcessDestroyQueue()

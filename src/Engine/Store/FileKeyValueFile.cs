@@ -6,7 +6,15 @@ namespace Velmora.Engine;
 /// </summary>
 public sealed class FileKeyValueFile : IKeyValueFile
 {
-    public FileKeyValueFile(string path) => Path = System.IO.Path.GetFullPath(path);
+    public FileKeyValueFile(string path)
+    {
+        Path = System.IO.Path.GetFullPath(path);
+        _dir = System.IO.Path.GetDirectoryName(Path)!;
+        _temp = System.IO.Path.Combine(_dir, $".{System.IO.Path.GetFileName(Path)}.{Environment.ProcessId}.tmp");
+    }
+
+    private readonly string _dir;
+    private readonly string _temp;
 
     public string Path { get; }
 
@@ -16,19 +24,55 @@ public sealed class FileKeyValueFile : IKeyValueFile
         return File.Exists(Path) ? File.ReadAllText(Path) : null;
     }
 
-    public void Write(string text)
+    public void Write(string text) => Write(System.Text.Encoding.UTF8.GetBytes(text));
+
+    public void Write(ReadOnlySpan<byte> utf8)
+    {
+        try
+        {
+            WriteTemporary(utf8);
+        }
+        catch (DirectoryNotFoundException)
+        {
+            Directory.CreateDirectory(_dir);
+            WriteTemporary(utf8);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A full disk: the old file stays whole; the half-written temporary goes.
+            try { File.Delete(_temp); }
+            catch (Exception d) when (d is IOException or UnauthorizedAccessException) { /* the next start removes it */ }
+            throw;
+        }
+        File.Move(_temp, Path, overwrite: true);
+    }
+
+    private void WriteTemporary(ReadOnlySpan<byte> utf8)
+    {
+        using var stream = new FileStream(_temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
+        stream.Write(utf8);
+        stream.Flush(flushToDisk: true);
+    }
+
+    /// <summary>
+    /// Deletes the temporary files of writes that never finished (a process killed while saving); returns how many
+    /// went. Call it at start-up while no other process can be writing this file (the data folder's lock is held).
+    /// </summary>
+    public int DeleteStaleTemporaries()
     {
         var dir = System.IO.Path.GetDirectoryName(Path)!;
-        Directory.CreateDirectory(dir);
-        var temp = System.IO.Path.Combine(dir, $".{System.IO.Path.GetFileName(Path)}.{Environment.ProcessId}.tmp");
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-        using (var writer = new StreamWriter(stream))
+        if (!Directory.Exists(dir)) return 0;
+        int deleted = 0;
+        foreach (var temp in Directory.EnumerateFiles(dir, $".{System.IO.Path.GetFileName(Path)}.*.tmp"))
         {
-            writer.Write(text);
-            writer.Flush();
-            stream.Flush(flushToDisk: true);
+            try
+            {
+                File.Delete(temp);
+                deleted++;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* left for the next start */ }
         }
-        File.Move(temp, Path, overwrite: true);
+        return deleted;
     }
 
     public string? MoveAside()

@@ -91,9 +91,18 @@ public class FirebaseAnlyticsManager : Behaviour
         }
         var remoteConfig = fetchedConfig!;
         Log.Info(string.Format("Remote data loaded and ready for use. Last fetch time {0}.", fetchedInfo!.FetchTime));
-        // A value that is not a boolean throws here: the step ends without the two lines and without a hand-off.
-        bool banner = remoteConfig.GetBoolean(paramterBanner);
-        bool appopen = remoteConfig.GetBoolean(paramterAppOpen);
+        // A value that is not a boolean ends the step here, without the two lines and without a hand-off: one error line says why.
+        bool banner, appopen;
+        try
+        {
+            banner = remoteConfig.GetBoolean(paramterBanner);
+            appopen = remoteConfig.GetBoolean(paramterAppOpen);
+        }
+        catch (FormatException e)
+        {
+            Log.Error("Reading the remote values failed: " + e.Message);
+            return;
+        }
         Log.Info(string.Format("Fetched bool banner value: {0}", banner));
         Log.Info(string.Format("Fetched bool appopen value: {0}", appopen));
         ApplyFetchedIntValue(banner, appopen);

@@ -200,7 +200,7 @@ public class PickupHandler : Behaviour
 
     private void Credit(string key, ref int left)
     {
-        Store.SetInt(key, SaturatingAdd(Store.GetInt(key, 0), 1));
+        Store.SetInt(key, SaturatingMath.Add(Store.GetInt(key, 0), 1));
         left = Store.GetInt(key, 0);
         RefreshTextCount();
     }
@@ -208,13 +208,10 @@ public class PickupHandler : Behaviour
     // Every caller has made sure the count is at least 1.
     private void Debit(string key, ref int left)
     {
-        Store.SetInt(key, SaturatingAdd(Store.GetInt(key, 0), -1));
+        Store.SetInt(key, SaturatingMath.Add(Store.GetInt(key, 0), -1));
         left = Store.GetInt(key, 0);
         RefreshTextCount();
     }
-
-    /// <summary>Sums of coins and counts stop at the ends of the integer range instead of wrapping.</summary>
-    private static int SaturatingAdd(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
 
     // ------------------------------------------------------------------ coins
 
@@ -240,7 +237,7 @@ public class PickupHandler : Behaviour
     {
         if (CoinPack(value) is { } pack)
             GameServices.GameAnalytics.BusinessEvent("USD", pack.Cents, pack.ItemType, pack.ItemId, "");
-        Store.SetInt(pfMoney, SaturatingAdd(Store.GetInt(pfMoney, 0), value));
+        Store.SetInt(pfMoney, SaturatingMath.Add(Store.GetInt(pfMoney, 0), value));
         UpdateCoinTexts();
         RefreshTextCount();
     }
@@ -518,7 +515,7 @@ public class PickupHandler : Behaviour
     /// <summary>At each round start: counts the round in "Revive" and allows the offer when the count reaches 3.</summary>
     public void CheckRevive()
     {
-        Store.SetInt(pfRevive, Store.GetInt(pfRevive, 0) + 1);
+        Store.SetInt(pfRevive, SaturatingMath.Add(Store.GetInt(pfRevive, 0), 1));
         canShowRevive = false;
         if (Store.GetInt(pfRevive, 0) == 3)
         {

@@ -503,7 +503,7 @@ public class Zt_GameController : Behaviour
         if (gameCanvas.Exists()) gameCanvas.SetActive(false);
 
         // 3. The round's coins, whatever follows.
-        Store.SetInt(moneyPlayerPrefs, Store.GetInt(moneyPlayerPrefs, 0) + score);
+        Store.SetInt(moneyPlayerPrefs, SaturatingMath.Add(Store.GetInt(moneyPlayerPrefs, 0), score));
         gameOverStepDone = true;
 
         // 4.
@@ -611,7 +611,7 @@ public class Zt_GameController : Behaviour
     public void RestarGame()
     {
         if (persistantData is not null) persistantData.isRetry = true;
-        Store.SetInt(pf_Retry, Store.GetInt(pf_Retry, 0) + 1);
+        Store.SetInt(pf_Retry, SaturatingMath.Add(Store.GetInt(pf_Retry, 0), 1));
         if (CustomAnalytics.instance.Exists()) CustomAnalytics.instance.LevelRetry(Store.GetInt(pf_Retry, 0));
         Clock.TimeScale = 1f;
         if (transition.Exists()) Runtime.Instantiate(transition);

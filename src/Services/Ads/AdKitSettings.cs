@@ -22,12 +22,23 @@ namespace Velmora.Services.Ads;
 /// }
 /// </code>
 /// A file that is not valid JSON is reported in the log and every default serves; a member of the wrong type
-/// is reported and keeps its default. Change settings before handing them to the kit (or while it is idle):
+/// is reported and keeps its default. A number out of its range is brought into it and each such value is logged
+/// once, with the value used: fill rates 0 to 1, latencies 0 to <see cref="MaxLatencyMs"/> (a minute), ad durations
+/// 0 to <see cref="MaxAdDurationSeconds"/>. Change settings before handing them to the kit (or while it is idle):
 /// the kit reads them from its worker thread.
 /// </summary>
 public sealed class AdKitSettings
 {
     public const string FileName = "ads.json";
+
+    /// <summary>The longest latency ads.json may set: one minute. A longer one would leave the game waiting without a word.</summary>
+    public const int MaxLatencyMs = 60_000;
+
+    /// <summary>The longest an ad may last before it can be closed.</summary>
+    public const double MaxAdDurationSeconds = 600;
+
+    // Values brought into range while parsing, logged once each after.
+    private readonly List<string> _clamped = new();
 
     public int Seed { get; set; } = 20260101;
     public int InitLatencyMs { get; set; } = 300;
@@ -115,12 +126,16 @@ public sealed class AdKitSettings
             }
             foreach (var p in doc.RootElement.EnumerateObject())
             {
+                int clampedBefore = s._clamped.Count;
                 try { s.Apply(p); }
                 catch (Exception e) when (e is FormatException or InvalidOperationException or JsonException)
                 {
+                    s._clamped.RemoveRange(clampedBefore, s._clamped.Count - clampedBefore); // the member is ignored whole
                     log?.Warning($"AdKit: {FileName}: \"{p.Name}\" ignored ({e.Message}).");
                 }
             }
+            foreach (var clamp in s._clamped) log?.Warning($"AdKit: {FileName}: {clamp}.");
+            s._clamped.Clear();
         }
         return s;
     }
@@ -131,15 +146,15 @@ public sealed class AdKitSettings
         switch (p.Name)
         {
             case "seed": Seed = (int)Number(v); break;
-            case "initLatencyMs": InitLatencyMs = Millis(v); break;
+            case "initLatencyMs": InitLatencyMs = Millis(v, p.Name); break;
             case "initNeverCompletes": InitNeverCompletes = Flag(v); break;
             case "adapters": Adapters = ReadAdapters(v); break;
-            case "latencyMs": PerFormat(v, LatencyMs, Millis, includeBanner: true); break;
-            case "fillRate": PerFormat(v, FillRate, e => Math.Clamp(Number(e), 0, 1), includeBanner: true); break;
-            case "loadError": PerFormat(v, LoadErrorText, Text, includeBanner: true); break;
+            case "latencyMs": PerFormat(v, p.Name, LatencyMs, Millis, includeBanner: true); break;
+            case "fillRate": PerFormat(v, p.Name, FillRate, (e, name) => InRange(e, name, 0, 1, ""), includeBanner: true); break;
+            case "loadError": PerFormat(v, p.Name, LoadErrorText, (e, _) => Text(e), includeBanner: true); break;
             case "showFails": ShowFails = Flag(v); break;
             case "showError": ShowErrorText = Text(v); break;
-            case "adDurationSeconds": PerFormat(v, AdDurationSeconds, e => Math.Clamp(Number(e), 0, 600), includeBanner: false); break;
+            case "adDurationSeconds": PerFormat(v, p.Name, AdDurationSeconds, (e, name) => InRange(e, name, 0, MaxAdDurationSeconds, " s"), includeBanner: false); break;
             case "reward":
                 Expect(v, JsonValueKind.Object);
                 if (v.TryGetProperty("type", out var t)) RewardType = Text(t);
@@ -157,7 +172,7 @@ public sealed class AdKitSettings
                     }
                 }
                 break;
-            case "bannerClickReturnMs": BannerClickReturnMs = Millis(v); break;
+            case "bannerClickReturnMs": BannerClickReturnMs = Millis(v, p.Name); break;
             default: throw new FormatException("unknown setting");
         }
     }
@@ -175,7 +190,18 @@ public sealed class AdKitSettings
         return d;
     }
 
-    private static int Millis(JsonElement e) => (int)Math.Clamp(Number(e), 0, 600_000);
+    private int Millis(JsonElement e, string name) => (int)InRange(e, name, 0, MaxLatencyMs, " ms");
+
+    // The number, brought into [min, max]; a value outside is noted for the log with the value used.
+    private double InRange(JsonElement e, string name, double min, double max, string unit)
+    {
+        double d = Number(e);
+        if (d >= min && d <= max) return d;
+        double used = Math.Clamp(d, min, max);
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        _clamped.Add($"\"{name}\" {d.ToString(inv)} is out of range ({min.ToString(inv)} to {max.ToString(inv)}{unit}); using {used.ToString(inv)}");
+        return used;
+    }
 
     private static bool Flag(JsonElement e) => e.ValueKind switch
     {
@@ -198,7 +224,7 @@ public sealed class AdKitSettings
         _ => throw new FormatException($"unknown ad format \"{name}\""),
     };
 
-    private static void PerFormat<T>(JsonElement e, Dictionary<AdFormat, T> into, Func<JsonElement, T> read, bool includeBanner)
+    private static void PerFormat<T>(JsonElement e, string name, Dictionary<AdFormat, T> into, Func<JsonElement, string, T> read, bool includeBanner)
     {
         if (e.ValueKind == JsonValueKind.Object)
         {
@@ -207,28 +233,29 @@ public sealed class AdKitSettings
             {
                 var format = FormatOf(f.Name);
                 if (!includeBanner && format == AdFormat.Banner) throw new FormatException("banner has no such setting");
-                parsed.Add((format, read(f.Value)));
+                parsed.Add((format, read(f.Value, $"{name}.{f.Name}")));
             }
             foreach (var (format, value) in parsed) into[format] = value;
             return;
         }
-        var all = read(e);
+        var all = read(e, name);
         into[AdFormat.Interstitial] = all;
         into[AdFormat.Rewarded] = all;
         if (includeBanner) into[AdFormat.Banner] = all;
     }
 
-    private static List<AdapterReport> ReadAdapters(JsonElement e)
+    private List<AdapterReport> ReadAdapters(JsonElement e)
     {
         Expect(e, JsonValueKind.Array);
         var list = new List<AdapterReport>();
         foreach (var a in e.EnumerateArray())
         {
+            string at = $"adapters[{list.Count}].latencyMs";
             Expect(a, JsonValueKind.Object);
             if (!a.TryGetProperty("className", out var cn)) throw new FormatException("an adapter has no \"className\"");
             bool ready = !a.TryGetProperty("ready", out var r) || Flag(r);
             string description = a.TryGetProperty("description", out var d) ? Text(d) : ready ? "Ready" : "Not ready.";
-            int latency = a.TryGetProperty("latencyMs", out var l) ? Millis(l) : 0;
+            int latency = a.TryGetProperty("latencyMs", out var l) ? Millis(l, at) : 0;
             list.Add(new AdapterReport(Text(cn), ready ? AdapterState.Ready : AdapterState.NotReady, description, latency));
         }
         return list;

@@ -47,7 +47,12 @@ public sealed class FrameLoop
         StoppedBy = Next(limit);
         while (StoppedBy == FrameLoopStop.None)
         {
-            if (!RunFrame()) { StoppedBy = FrameLoopStop.SourceEnded; break; }
+            if (!RunFrame())
+            {
+                // A source may end its frames because a stop was asked for while it waited (a minimised window).
+                StoppedBy = _stopRequested ? FrameLoopStop.Interrupted : FrameLoopStop.SourceEnded;
+                break;
+            }
             StoppedBy = _host.Runtime.QuitRequested ? FrameLoopStop.GameQuit : Next(limit);
         }
         return StoppedBy;

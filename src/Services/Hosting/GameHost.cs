@@ -10,6 +10,9 @@ namespace Velmora.Services.Hosting;
 /// each <see cref="RunFrame"/> first lets every SDK callback due by then run on its worker (and waits for it), so the
 /// main-thread work they post runs in that frame: a headless run with the same seed and input is the same every time.
 /// Main thread only. Disposing stops the SDKs' workers.</para>
+/// <para>Data folder: a host with a <see cref="GameHostOptions.DataDir"/> holds the folder's <see cref="DataFolderLock"/>
+/// from construction to <see cref="Dispose"/> (a second host on the same folder throws <see cref="DataFolderInUseException"/>),
+/// and before the store loads it deletes the temporary files of saves that a killed run left behind.</para>
 /// </summary>
 public sealed class GameHost : IDisposable
 {
@@ -19,11 +22,28 @@ public sealed class GameHost : IDisposable
     {
         options ??= new GameHostOptions();
         DataDir = options.DataDir;
-        Runtime = new Runtime(DataDir is null
-            ? options.Runtime
-            : options.Runtime with { StoreFile = new FileKeyValueFile(Path.Combine(DataDir, SettingsFileName)) });
-        Sdks = StandInSdks.Install(Runtime, DataDir, options.AdMode, options.AdSeed, options.AppAnalytics);
+        if (DataDir is null)
+        {
+            Runtime = new Runtime(options.Runtime);
+        }
+        else
+        {
+            _lock = options.DataLock ?? DataFolderLock.TryAcquire(DataDir, out var problem)
+                ?? throw new DataFolderInUseException(problem!);
+            var file = new FileKeyValueFile(Path.Combine(DataDir, SettingsFileName));
+            int stale = file.DeleteStaleTemporaries();
+            Runtime = new Runtime(options.Runtime with { StoreFile = file });
+            if (stale > 0) Runtime.Log.Info($"Removed {stale} temporary settings file{(stale == 1 ? "" : "s")} left by an interrupted save");
+        }
+        try { Sdks = StandInSdks.Install(Runtime, DataDir, options.AdMode, options.AdSeed, options.AppAnalytics); }
+        catch
+        {
+            _lock?.Dispose();
+            throw;
+        }
     }
+
+    private readonly DataFolderLock? _lock;
 
     public Runtime Runtime { get; }
     public InstalledSdks Sdks { get; }
@@ -36,5 +56,10 @@ public sealed class GameHost : IDisposable
         Runtime.Step(unscaledDelta);
     }
 
-    public void Dispose() => Sdks.Dispose();
+    /// <summary>Stops the SDKs' workers and releases the data folder.</summary>
+    public void Dispose()
+    {
+        try { Sdks.Dispose(); }
+        finally { _lock?.Dispose(); }
+    }
 }

@@ -10,6 +10,10 @@ public sealed class GameHostOptions
     /// <summary>Where settings.json, analytics.jsonl, ads.json and remote-config.json live; null keeps everything in memory.</summary>
     public string? DataDir { get; init; }
 
+    /// <summary>The lock of <see cref="DataDir"/> when the caller took it already; the host takes it itself when null.
+    /// The host releases it when disposed.</summary>
+    public DataFolderLock? DataLock { get; init; }
+
     /// <summary>
     /// The engine's devices, clock, seed and log sinks. Its <see cref="RuntimeOptions.Clock"/> is the run's real time: a
     /// <see cref="ManualClock"/> headless and in tests (the SDKs then wait for each frame), the system clock in a window.

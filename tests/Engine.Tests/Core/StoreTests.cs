@@ -107,4 +107,80 @@ public sealed class StoreTests : IDisposable
         Assert.Empty(store.Keys);
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("Settings file unreadable"));
     }
+
+    [Fact]
+    public void A_key_given_twice_keeps_its_last_value_with_a_warning_and_the_file_is_not_treated_as_corrupt()
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(FilePath, """{"Money":{"int":500},"Best":{"int":3},"Money":{"int":7}}""");
+        var log = new GameLog();
+
+        var store = Open(log);
+
+        Assert.Equal(7, store.GetInt("Money"));
+        Assert.Equal(3, store.GetInt("Best"));
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Message == "Settings file gives 'Money' more than once; the last value is kept");
+        Assert.Empty(Directory.GetFiles(_dir, "settings.json.corrupt-*"));
+        store.Save(); // written back once, as it now stands
+        Assert.Equal(7, Open().GetInt("Money"));
+        Assert.Single(System.Text.RegularExpressions.Regex.Matches(File.ReadAllText(FilePath), "\"Money\""));
+    }
+
+    [Theory]
+    [InlineData("1e309")]     // beyond a double: JSON gives no finite number
+    [InlineData("-1e309")]
+    [InlineData("1e39")]      // a double, but beyond a float
+    public void A_float_in_the_file_that_is_not_finite_is_left_out_with_an_error_and_the_rest_loads_and_saves(string number)
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(FilePath, "{\"x\":{\"float\":" + number + "},\"Money\":{\"int\":3}}");
+        var log = new GameLog();
+
+        var store = Open(log);
+
+        Assert.False(store.HasKey("x"));
+        Assert.Equal(3, store.GetInt("Money"));
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("the float of 'x' is not a finite number"));
+        store.SetInt("Money", 4);
+        store.Save();
+        Assert.DoesNotContain(log.Entries, e => e.Message.Contains("could not be saved"));
+        Assert.Equal(4, Open().GetInt("Money"));
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void Setting_a_float_that_is_not_finite_is_refused_with_an_error_and_the_key_keeps_its_value(float value)
+    {
+        var log = new GameLog();
+        var store = Open(log);
+        store.SetFloat("MusicVolume", 0.5f);
+
+        store.SetFloat("MusicVolume", value);
+        store.SetFloat("Fresh", value);
+
+        Assert.Equal(0.5f, store.GetFloat("MusicVolume"));
+        Assert.False(store.HasKey("Fresh"));
+        Assert.Equal(2, log.Entries.Count(e => e.Level == LogLevel.Error && e.Message.Contains("only to a finite number")));
+        store.Save();
+        Assert.Equal(0.5f, Open().GetFloat("MusicVolume"));
+    }
+
+    [Fact]
+    public void Start_up_removes_only_the_temporaries_of_saves_that_never_finished()
+    {
+        var store = Open();
+        store.SetInt("Money", 5);
+        store.Save();
+        File.WriteAllText(Path.Combine(_dir, ".settings.json.4242.tmp"), "{ half");
+        File.WriteAllText(Path.Combine(_dir, ".settings.json.77.tmp"), "");
+        File.WriteAllText(Path.Combine(_dir, "notes.tmp"), "mine");
+
+        int removed = new FileKeyValueFile(FilePath).DeleteStaleTemporaries();
+
+        Assert.Equal(2, removed);
+        Assert.Equal(["notes.tmp", "settings.json"], Directory.GetFiles(_dir).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Equal(5, Open().GetInt("Money"));
+    }
 }

@@ -81,12 +81,19 @@ public class RemoteConfigurationTests
         Assert.True(loaded >= 0 && loaded < banner && banner < appopen && appopen < handOff, string.Join("\n", messages));
     }
 
-    [Fact]
-    public void A_value_that_is_not_a_boolean_ends_the_step_before_the_fetched_lines()
+    [Theory]
+    [InlineData("""{"banner": true, "appopen": "later"}""", "'appopen' = \"later\"")]
+    [InlineData("""{"banner": "maybe", "appopen": true}""", "'banner' = \"maybe\"")]
+    public void A_value_that_is_not_a_boolean_ends_the_step_before_the_fetched_lines_with_one_error_line(string remoteConfig, string named)
     {
-        using var game = AnalyticsScenes.Boot(remoteConfig: """{"banner": true, "appopen": "later"}""");
+        using var game = AnalyticsScenes.Boot(remoteConfig: remoteConfig);
         Assert.False(game.Log.Contains("Fetched bool"));
         Assert.Empty(AnalyticsScenes.AdHandler(game).HandOffs);
+        var errors = game.Log.Entries.FindAll(e => e.Level == LogLevel.Error);
+        var only = Assert.Single(errors);
+        Assert.StartsWith("Reading the remote values failed: Remote value " + named, only.Message);
+        Assert.DoesNotContain("\n", only.Message); // no stack trace
+        Assert.DoesNotContain(game.Log.Messages, m => m.Contains("Exception", StringComparison.Ordinal));
     }
 
     [Fact]

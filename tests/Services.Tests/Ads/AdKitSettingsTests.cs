@@ -72,4 +72,36 @@ public class AdKitSettingsTests
         Assert.Equal(new AdKitSettings().Seed, AdKitSettings.Load(null, rt.Log).Seed);
         Assert.Empty(rt.Log.Entries);
     }
+
+    [Theory]
+    [InlineData("""{"initLatencyMs": 1e11}""", "\"initLatencyMs\" 100000000000 is out of range (0 to 60000 ms); using 60000")]
+    [InlineData("""{"initLatencyMs": -5}""", "\"initLatencyMs\" -5 is out of range (0 to 60000 ms); using 0")]
+    [InlineData("""{"latencyMs": {"banner": 9e9}}""", "\"latencyMs.banner\" 9000000000 is out of range (0 to 60000 ms); using 60000")]
+    [InlineData("""{"fillRate": -0.5}""", "\"fillRate\" -0.5 is out of range (0 to 1); using 0")]
+    [InlineData("""{"fillRate": {"rewarded": 2}}""", "\"fillRate.rewarded\" 2 is out of range (0 to 1); using 1")]
+    [InlineData("""{"adDurationSeconds": 1e6}""", "\"adDurationSeconds\" 1000000 is out of range (0 to 600 s); using 600")]
+    [InlineData("""{"adapters": [{"className": "A", "latencyMs": 1e8}]}""", "\"adapters[0].latencyMs\" 100000000 is out of range (0 to 60000 ms); using 60000")]
+    [InlineData("""{"bannerClickReturnMs": 86400000}""", "\"bannerClickReturnMs\" 86400000 is out of range (0 to 60000 ms); using 60000")]
+    public void A_number_out_of_range_is_brought_into_it_and_logged_once_with_the_value_used(string json, string said)
+    {
+        var rt = new Runtime();
+
+        AdKitSettings.Parse(json, rt.Log);
+
+        var warning = Assert.Single(rt.Log.Entries);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Equal($"AdKit: ads.json: {said}.", warning.Message);
+    }
+
+    [Fact]
+    public void A_clamped_latency_is_the_one_the_kit_uses_and_values_in_range_say_nothing()
+    {
+        var rt = new Runtime();
+        var s = AdKitSettings.Parse("""{"initLatencyMs": 1e11, "latencyMs": 500, "fillRate": {"banner": 0.25}}""", rt.Log);
+
+        Assert.Equal(AdKitSettings.MaxLatencyMs, s.InitLatencyMs);
+        Assert.Equal(500, s.LatencyMs[AdFormat.Rewarded]);
+        Assert.Equal(0.25, s.FillRate[AdFormat.Banner]);
+        Assert.Single(rt.Log.Entries);
+    }
 }

@@ -215,6 +215,43 @@ public sealed class RoundControllerTests : IDisposable
         Assert.Equal(102, _s.Money);
     }
 
+    [Theory]
+    [InlineData(2147483640, 2147483647)] // 2147483640 + 20 stops at the largest integer instead of wrapping negative
+    [InlineData(2147483647, 2147483647)]
+    [InlineData(2147483627, 2147483647)] // exactly the largest
+    [InlineData(-50, -30)]
+    public void The_rounds_coins_saturate_and_are_on_disk_when_the_game_over_frame_ends(int balance, int credited)
+    {
+        _s.Store.SetInt("Money", balance);
+        _s.Boot();
+        _s.StartRound();
+        _s.Game.Runtime.FindWithTag("GameController")!.SendMessage("ChangeScore", 19);
+        _s.StepScaled(1.5);
+        _s.KillPlayer();
+        _s.StepScaled(1.3);
+
+        Assert.Equal(20, _s.Controller.score);
+        Assert.Equal(credited, _s.Money);
+        // Nothing saved it explicitly: the frame's end did.
+        var onDisk = new KeyValueStore(new FileKeyValueFile(Path.Combine(_s.Game.DataDir, "settings.json")), new GameLog());
+        Assert.Equal(credited, onDisk.GetInt("Money"));
+    }
+
+    [Fact]
+    public void The_retry_count_stops_at_the_largest_integer()
+    {
+        _s.Boot();
+        _s.StartRound();
+        _s.StepScaled(1.5);
+        _s.KillPlayer();
+        _s.StepScaled(1.3);
+        _s.Store.SetInt("pfRetry", int.MaxValue);
+
+        _s.Controller.RestarGame();
+
+        Assert.Equal(int.MaxValue, _s.Store.GetInt("pfRetry"));
+    }
+
     [Fact]
     public void Negative_stored_balance_is_credited_without_fuss()
     {

@@ -1,0 +1,149 @@
+using System.Diagnostics;
+using Velmora.Game.Scenes;
+
+namespace Velmora.Desktop.Tests;
+
+/// <summary>The program under faults from outside: no display, a second copy, stop signals, a full disk, a script path that names nothing.</summary>
+public class DesktopFaultTests
+{
+    private static void WaitForLine(string log, string text)
+    {
+        var until = DateTime.UtcNow.AddMinutes(1); // a safety net, not a timing check
+        while (DateTime.UtcNow < until)
+        {
+            try
+            {
+                using var s = new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+                if (new StreamReader(s).ReadToEnd().Contains(text, StringComparison.Ordinal)) return;
+            }
+            catch (IOException) { }
+            Thread.Sleep(50);
+        }
+        throw new TimeoutException($"no line '{text}' in {log}");
+    }
+
+    private static Process StartLongHeadlessRun(TempFolder dir, out Task<string> output, out Task<string> error)
+    {
+        var p = DesktopProgram.Start(false, null, ["--headless", "--frames", "2000000000", "--data-dir", dir.Path], out output, out error);
+        WaitForLine(dir.File("log.txt"), "Scene 'Splash' loaded");
+        return p;
+    }
+
+    [Fact]
+    public void A_windowed_start_without_a_display_says_so_and_exits_with_1()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var dir = new TempFolder();
+
+        var result = DesktopProgram.Run(false, new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null },
+            "--frames", "5", "--data-dir", dir.Path);
+
+        Assert.True(result.ExitCode == 1, DesktopProgram.Describe(result));
+        Assert.Contains("can't open a window: there is no display (DISPLAY is not set) (try --headless)", result.Error);
+    }
+
+    [Theory]
+    [InlineData(null, null, true)]
+    [InlineData("", "", true)]
+    [InlineData(":99", null, false)]
+    [InlineData(null, "wayland-0", true)] // the windowing library speaks X11 only: without XWayland's DISPLAY it would crash
+    [InlineData(":0", "wayland-0", false)]
+    public void A_display_is_found_through_DISPLAY(string? display, string? wayland, bool missing)
+    {
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland };
+        Assert.Equal(missing, DisplayCheck.Problem(name => env.GetValueOrDefault(name), needsDisplayVariable: true) is not null);
+        Assert.Null(DisplayCheck.Problem(name => env.GetValueOrDefault(name), needsDisplayVariable: false));
+    }
+
+    [Fact]
+    public void A_second_copy_on_a_data_folder_says_so_and_exits_and_a_killed_first_copy_leaves_the_folder_free()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var dir = new TempFolder();
+        using var first = StartLongHeadlessRun(dir, out _, out _);
+        try
+        {
+            var second = DesktopProgram.Run(false, "--headless", "--frames", "5", "--data-dir", dir.Path);
+
+            Assert.True(second.ExitCode == 1, DesktopProgram.Describe(second));
+            Assert.Contains($"another copy of Velmora is using the data folder {dir.Path}", second.Error);
+            Assert.DoesNotContain("Stopped after 5 frames", File.ReadAllText(dir.File("log.txt")));
+        }
+        finally
+        {
+            first.Kill(); // SIGKILL: the lock goes with the process
+            first.WaitForExit();
+        }
+
+        var third = DesktopProgram.Run(false, "--headless", "--frames", "5", "--data-dir", dir.Path);
+        Assert.True(third.ExitCode == 0, DesktopProgram.Describe(third));
+    }
+
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    [InlineData("HUP")]
+    [InlineData("QUIT")]
+    public async Task A_stop_signal_ends_the_run_cleanly_and_saves(string signal)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var dir = new TempFolder();
+        using var run = StartLongHeadlessRun(dir, out var output, out var error);
+        WaitForLine(dir.File("log.txt"), "Scene 'VelmoraGame' loaded"); // the round's scene has stored its first values
+
+        using (var kill = Process.Start("kill", ["-s", signal, run.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) kill.WaitForExit();
+        Assert.True(run.WaitForExit(TimeSpan.FromMinutes(1)), "the run did not stop");
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{await error}");
+        Assert.Contains($"(interrupted by SIG{signal})", await output);
+        Assert.Contains("\"ShieldPickup\"", File.ReadAllText(dir.File("settings.json")));
+    }
+
+    [Fact]
+    public void On_a_full_disk_the_log_lines_lost_are_said_once_on_the_error_output_and_shutdown_does_not_throw()
+    {
+        if (!OperatingSystem.IsLinux() || !File.Exists("/dev/full")) return;
+        using var dir = new TempFolder();
+        File.CreateSymbolicLink(dir.File("log.txt"), "/dev/full"); // every write: "No space left on device"
+
+        var result = DesktopProgram.Run(false, "--headless", "--frames", "30", "--data-dir", dir.Path);
+
+        Assert.True(result.ExitCode == 0, DesktopProgram.Describe(result));
+        var said = result.Error.Split('\n').Where(l => l.Contains("log lines could not be written")).ToList();
+        var line = Assert.Single(said);
+        Assert.Contains("No space left on device", line);
+        Assert.DoesNotContain("Unhandled", result.Error);
+    }
+
+    private static (int Code, string Error, string Log) RunScript(TempFolder dir, string script)
+    {
+        File.WriteAllText(dir.File("play.txt"), script);
+        Assert.True(DesktopOptions.TryParse(["--headless", "--data-dir", dir.Path, "--script", dir.File("play.txt"), "--frames", "900"],
+            _ => null, out var options, out var problem), problem);
+        var errors = new StringWriter();
+        int code = new DesktopHost(options, GameScenes.Install, GameScenes.Start, output: new StringWriter(), error: errors).Run();
+        return (code, errors.ToString(), File.ReadAllText(dir.File("log.txt")));
+    }
+
+    [Fact]
+    public void A_script_path_that_names_no_element_of_the_scene_stops_the_run_naming_its_line()
+    {
+        using var dir = new TempFolder();
+        var (code, error, log) = RunScript(dir, "at 420 click Canvas/MainMenu/GarageButton\nat 450 click Canvas/Garage/Nowhere\n");
+
+        Assert.Equal(2, code);
+        Assert.Contains($"script {dir.File("play.txt")} line 2: 'Canvas/Garage/Nowhere' names no element of the scene (at frame 450)", error);
+        Assert.DoesNotContain("Stopped after 900 frames", log);
+    }
+
+    [Fact]
+    public void A_script_click_on_an_element_that_exists_but_is_hidden_is_a_logged_skip()
+    {
+        using var dir = new TempFolder();
+        var (code, error, log) = RunScript(dir, "at 450 click Canvas/GameOver/Box/Retry\n");
+
+        Assert.True(code == 0, error);
+        Assert.Contains("script line 1 (frame 450): can't find 'Canvas/GameOver/Box/Retry' on screen; click skipped", log);
+        Assert.Contains("Stopped after 900 frames", log);
+    }
+}

@@ -1,0 +1,182 @@
+#!/usr/bin/env python3
+"""Kill trial: starts the game, plays rounds (tools/round_script.py), kills it with SIGKILL at a random moment, and checks
+what a kill may not do: settings.json must be whole, the next start must load it (no corrupt file moved aside), leave no
+temporary file behind and run; and, headless, where a run is the same every time for its seed and script, no value may
+be lost: the killed run's settings.json must be the one a clean run stopped at the last frame that had surely ended
+(the frame before the last one in the log) or at a later frame.
+
+  tools/kill_trial.py headless|window KILLS OUTDIR [--dll Velmora.Desktop.dll] [--seed N]
+Build first: dotnet build -c Release src/Desktop. Windowed runs go through xvfb-run.
+"""
+import argparse
+import json
+import os
+import random
+import re
+import shutil
+import signal
+import subprocess
+import sys
+import time
+
+HERE = os.path.dirname(os.path.abspath(__file__))
+START = {"Money": {"int": 1000}, "TopTime0": {"int": 12}}
+FRAME = re.compile(r"^\[\s*(\d+)\]")
+
+
+def fresh(folder):
+    shutil.rmtree(folder, ignore_errors=True)
+    os.makedirs(folder)
+    with open(os.path.join(folder, "settings.json"), "w") as f:
+        json.dump(START, f)
+
+
+def command(args, dll, window):
+    cmd = ["dotnet", dll] + args
+    return (["xvfb-run", "-a", "-s", "-screen 0 1280x1024x24"] + cmd) if window else cmd
+
+
+def last_frame(log):
+    last = 0
+    if os.path.exists(log):
+        with open(log, errors="replace") as f:
+            for line in f:
+                m = FRAME.match(line)
+                if m:
+                    last = max(last, int(m.group(1)))
+    return last
+
+
+def load(path):
+    with open(path) as f:
+        return json.load(f)
+
+
+class Reference:
+    """Settings of clean headless runs stopped after k frames, from the same start."""
+
+    def __init__(self, out, dll, seed, script):
+        self.out, self.dll, self.seed, self.script, self.cache = out, dll, seed, script, {}
+
+    def at(self, k):
+        if k < 1:
+            return START
+        if k not in self.cache:
+            folder = os.path.join(self.out, "reference")
+            fresh(folder)
+            subprocess.run(command(["--headless", "--data-dir", folder, "--seed", str(self.seed), "--script", self.script,
+                                    "--frames", str(k)], self.dll, False), stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL, check=True)
+            self.cache[k] = load(os.path.join(folder, "settings.json"))
+        return self.cache[k]
+
+    def reached(self, killed, a, b):
+        """Whether a clean run has the killed run's settings at some frame from a to b, found by halving the range
+        (a stored value never changes and then changes back within it)."""
+        sa, sb = self.at(a), self.at(b)
+        if killed in (sa, sb):
+            return True
+        if sa == sb or b - a <= 1:
+            return False
+        m = (a + b) // 2
+        return self.reached(killed, a, m) or self.reached(killed, m, b)
+
+    def matches(self, killed, last, next_line):
+        """Whether the killed run's settings are those of a clean run at a frame from last-1 (the frame before the last one
+        the killed run logged had surely ended) to next_line-1 (it never logged the line of that frame)."""
+        return self.reached(killed, max(0, last - 1), max(last, next_line - 1))
+
+
+def main():
+    p = argparse.ArgumentParser()
+    p.add_argument("mode", choices=["headless", "window"])
+    p.add_argument("kills", type=int)
+    p.add_argument("out")
+    p.add_argument("--dll", default=os.path.join(HERE, "..", "src", "Desktop", "bin", "Release", "net10.0", "Velmora.Desktop.dll"))
+    p.add_argument("--seed", type=int, default=7)
+    a = p.parse_args()
+    window = a.mode == "window"
+    os.makedirs(a.out, exist_ok=True)
+    script = os.path.join(a.out, "play.txt")
+    with open(script, "w") as f:
+        subprocess.run([sys.executable, os.path.join(HERE, "round_script.py"), "400000"], stdout=f, check=True)
+    ref = Reference(a.out, a.dll, a.seed, script)
+    # One clean run's log: the frames in which lines are written, the same in every run of this seed and script.
+    full = os.path.join(a.out, "full")
+    fresh(full)
+    subprocess.run(command(["--headless", "--data-dir", full, "--seed", str(a.seed), "--script", script, "--frames", "150000"], a.dll, False),
+                   stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL, check=True)
+    line_frames = []
+    with open(os.path.join(full, "log.txt"), errors="replace") as f:
+        for line in f:
+            m = FRAME.match(line)
+            if m:
+                line_frames.append(int(m.group(1)))
+    rng = random.Random(a.seed)
+    data = os.path.join(a.out, "data")
+    figures = {"kills": 0, "survived": 0, "in_round": 0, "lost": 0, "torn": 0, "temporaries_left": 0, "temporaries_removed": 0,
+               "next_start_failed": 0, "exceptions": 0}
+    for i in range(a.kills):
+        fresh(data)
+        delay = rng.uniform(8.0, 25.0) if window else rng.uniform(0.6, 3.0)
+        args = ["--data-dir", data, "--seed", str(a.seed), "--script", script, "--frames", "400000"]
+        if not window:
+            args = ["--headless"] + args
+        proc = subprocess.Popen(command(args, a.dll, window), stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL, start_new_session=True)
+        time.sleep(delay)
+        if window:
+            # xvfb-run's child is the game: kill the game itself, not the wrapper.
+            game = subprocess.run(["pgrep", "-s", str(proc.pid), "-f", "Velmora.Desktop.dll"], capture_output=True, text=True).stdout.split()
+            for pid in game:
+                if int(pid) != proc.pid:
+                    os.kill(int(pid), signal.SIGKILL)
+        else:
+            os.kill(proc.pid, signal.SIGKILL)
+        proc.wait()
+        figures["kills"] += 1
+        log = os.path.join(data, "log.txt")
+        with open(log, errors="replace") as f:
+            text = f.read()
+        figures["exceptions"] += text.count("Exception")
+        last = last_frame(log)
+        if text.count("Level_Start") > 0:
+            figures["in_round"] += 1
+        temps = [n for n in os.listdir(data) if n.endswith(".tmp")]
+        figures["temporaries_left"] += len(temps)
+        try:
+            killed = load(os.path.join(data, "settings.json"))
+        except (OSError, ValueError):
+            figures["torn"] += 1
+            print(f"kill {i}: settings.json torn", flush=True)
+            continue
+        lost = False
+        if not window:
+            later = [f for f in line_frames if f > last]
+            lost = not ref.matches(killed, last, later[0] if later else last + 600)
+        elif killed.get("Money", {}).get("int", 0) < START["Money"]["int"]:
+            lost = True
+        if lost:
+            figures["lost"] += 1
+            print(f"kill {i} at frame {last}: settings differ from every clean run at or after frame {last - 1}: {killed}", flush=True)
+        # The next start: headless, a few frames, on the killed folder.
+        shutil.copy(log, log + ".killed")
+        r = subprocess.run(command(["--headless", "--data-dir", data, "--frames", "3"], a.dll, False), capture_output=True, text=True)
+        with open(log, errors="replace") as f:
+            after = f.read()[len(text):]
+        corrupt = [n for n in os.listdir(data) if ".corrupt-" in n]
+        left = [n for n in os.listdir(data) if n.endswith(".tmp")]
+        if r.returncode != 0 or corrupt or left:
+            figures["next_start_failed"] += 1
+            print(f"kill {i}: next start failed (exit {r.returncode}, corrupt {corrupt}, temporaries {left}): {r.stderr[-400:]}", flush=True)
+            continue
+        if temps and "temporary settings file" in after:
+            figures["temporaries_removed"] += len(temps)
+        if not lost:
+            figures["survived"] += 1
+        print(f"kill {i}: {a.mode} after {delay:.1f} s at frame {last}, Money {killed.get('Money', {}).get('int')}, ok={not lost}", flush=True)
+    print(json.dumps(figures))
+    with open(os.path.join(a.out, "figures.json"), "w") as f:
+        json.dump(figures, f)
+
+
+if __name__ == "__main__":
+    main()

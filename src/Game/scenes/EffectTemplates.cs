@@ -48,15 +48,7 @@ public static class EffectTemplates
     /// </summary>
     public static Entity Death(Runtime rt)
     {
-        var root = rt.CreateTemplate("DeathEffect");
-        root.AddComponent<EffectLifetime>(l => l.duration = DeathSeconds);
-        root.AddComponent<AudioSource>(a =>
-        {
-            a.Clip = GameSounds.Explosion;
-            a.PlayOnCreate = true;
-            a.Loop = false;
-            a.Volume = 0.9f;
-        });
+        var root = SoundingRoot(rt, "DeathEffect", DeathSeconds, GameSounds.Explosion, 0.9f);
         var random = new Random(202);
         var parts = new List<BurstPart>();
 
@@ -170,6 +162,25 @@ public static class EffectTemplates
     }
 
     // ------------------------------------------------------------------ helpers
+
+    /// <summary>
+    /// The root of an effect template: it removes itself after <paramref name="seconds"/> and plays
+    /// <paramref name="clip"/> once as it appears.
+    /// </summary>
+    internal static Entity SoundingRoot(Runtime rt, string name, float seconds, AudioClip clip, float volume, float pitch = 1f)
+    {
+        var root = rt.CreateTemplate(name);
+        root.AddComponent<EffectLifetime>(l => l.duration = seconds);
+        root.AddComponent<AudioSource>(a =>
+        {
+            a.Clip = clip;
+            a.Pitch = pitch;
+            a.PlayOnCreate = true;
+            a.Loop = false;
+            a.Volume = volume;
+        });
+        return root;
+    }
 
     internal static Material Glowing(Color color, Color glow, string name) => new(color, name) { EmissionColor = glow };
 

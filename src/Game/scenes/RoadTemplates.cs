@@ -270,16 +270,7 @@ public sealed class RoadTemplates
     /// <summary>A pickup's effect: glowing flakes in its colour rising and spreading from it, with a chime at <paramref name="pitch"/>.</summary>
     private static Entity Sparkle(Runtime rt, string name, Color color, float pitch, int seed)
     {
-        var root = rt.CreateTemplate(name);
-        root.AddComponent<EffectLifetime>(l => l.duration = PickupEffectSeconds);
-        root.AddComponent<AudioSource>(a =>
-        {
-            a.Clip = GameSounds.Coin;
-            a.Pitch = pitch;
-            a.PlayOnCreate = true;
-            a.Loop = false;
-            a.Volume = 0.8f;
-        });
+        var root = EffectTemplates.SoundingRoot(rt, name, PickupEffectSeconds, GameSounds.Coin, 0.8f, pitch);
         var random = new Random(seed);
         var bright = Shiny(color, name + "Flake", 0.9f);
         var white = Shiny(Color.White, name + "Flash", 0.9f);
@@ -326,16 +317,7 @@ public sealed class RoadTemplates
 
     private static Entity HitRoot(Runtime rt, string name)
     {
-        var root = rt.CreateTemplate(name);
-        root.AddComponent<EffectLifetime>(l => l.duration = HitEffectSeconds);
-        root.AddComponent<AudioSource>(a =>
-        {
-            a.Clip = GameSounds.Hit;
-            a.PlayOnCreate = true;
-            a.Loop = false;
-            a.Volume = 0.8f;
-        });
-        return root;
+        return EffectTemplates.SoundingRoot(rt, name, HitEffectSeconds, GameSounds.Hit, 0.8f);
     }
 
     /// <summary>

@@ -173,9 +173,7 @@ public static class WeaponTemplates
     /// <summary>The missile's hit: an orange fireball with fast yellow sparks and a puff of grey smoke, about 1 s.</summary>
     public static Entity MissileExplosion(Runtime rt)
     {
-        var root = rt.CreateTemplate("MissileExplosion");
-        root.AddComponent<EffectLifetime>(l => l.duration = MissileExplosionSeconds);
-        Sound(root, pitch: 1.1f, volume: 0.85f);
+        var root = EffectTemplates.SoundingRoot(rt, "MissileExplosion", MissileExplosionSeconds, GameSounds.Explosion, 0.85f, 1.1f);
         var random = new Random(411);
         var parts = new List<BurstPart>();
         var flame = new[]
@@ -214,9 +212,7 @@ public static class WeaponTemplates
     /// <summary>The shield's hit: a bright cyan shock shell that swells for a moment and white-blue shards flung out flat, 0.8 s.</summary>
     public static Entity ShieldExplosion(Runtime rt)
     {
-        var root = rt.CreateTemplate("ShieldExplosion");
-        root.AddComponent<EffectLifetime>(l => l.duration = ShieldExplosionSeconds);
-        Sound(root, pitch: 1.45f, volume: 0.7f);
+        var root = EffectTemplates.SoundingRoot(rt, "ShieldExplosion", ShieldExplosionSeconds, GameSounds.Explosion, 0.7f, 1.45f);
         var random = new Random(523);
         var parts = new List<BurstPart>();
         var shock = Glowing(new Color(0.15f, 0.8f, 1f, 0.8f), new Color(0.1f, 0.7f, 1f), "ShieldShock");
@@ -248,9 +244,7 @@ public static class WeaponTemplates
     /// <summary>The bomb's blast: a white-hot flash, big red fireballs, a column of black smoke and dirt thrown up, 1.4 s.</summary>
     public static Entity BombExplosion(Runtime rt)
     {
-        var root = rt.CreateTemplate("BombExplosion");
-        root.AddComponent<EffectLifetime>(l => l.duration = BombExplosionSeconds);
-        Sound(root, pitch: 0.75f, volume: 1f);
+        var root = EffectTemplates.SoundingRoot(rt, "BombExplosion", BombExplosionSeconds, GameSounds.Explosion, 1f, 0.75f);
         var random = new Random(637);
         var parts = new List<BurstPart>();
         var flash = Glowing(new Color(1f, 1f, 0.85f, 0.9f), new Color(1f, 0.95f, 0.7f), "BombFlash");
@@ -312,13 +306,4 @@ public static class WeaponTemplates
             m.SharedMaterial = material;
         });
     }
-
-    private static void Sound(Entity root, float pitch, float volume) => root.AddComponent<AudioSource>(a =>
-    {
-        a.Clip = GameSounds.Explosion;
-        a.PlayOnCreate = true;
-        a.Loop = false;
-        a.Pitch = pitch;
-        a.Volume = volume;
-    });
 }

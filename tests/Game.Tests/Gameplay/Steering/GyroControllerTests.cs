@@ -40,13 +40,7 @@ public sealed class GyroControllerTests : IDisposable
         _game.Step();
     }
 
-    private string Held => (Controller.moveLeft, Controller.moveRight) switch
-    {
-        (true, true) => "LR",
-        (true, false) => "L",
-        (false, true) => "R",
-        _ => "-",
-    };
+    private string Held => HeldDirections.Of(Controller);
 
     [Fact]
     public void Without_a_gyroscope_it_logs_an_error_and_stays_switched_off()

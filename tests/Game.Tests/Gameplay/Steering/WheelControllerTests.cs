@@ -82,13 +82,7 @@ public sealed class WheelControllerTests : IDisposable
         _game.Step();
     }
 
-    private string Held => (Controller.moveLeft, Controller.moveRight) switch
-    {
-        (true, true) => "LR",
-        (true, false) => "L",
-        (false, true) => "R",
-        _ => "-",
-    };
+    private string Held => HeldDirections.Of(Controller);
 
     [Theory]
     // Turned right, it holds right.

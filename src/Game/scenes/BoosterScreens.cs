@@ -17,14 +17,22 @@ public static class BoosterScreens
     /// <summary>Input buttons that fire the boosters from the keyboard, and the one held for nitro.</summary>
     public const string BombKey = "Bomb", ShieldKey = "Shield", MissileKey = "Missile", HealthKey = "Repair", NitroKey = "Nitro";
 
-    public static BoosterHudScreen BuildHud(Entity hudPanel)
+    /// <summary>
+    /// The booster column and the nitro button under <paramref name="hudPanel"/>, and the four alert lines under
+    /// <paramref name="alerts"/>: a canvas drawn above the panels, so that an alert also shows over the buy panel that
+    /// a purchase is made from.
+    /// </summary>
+    public static BoosterHudScreen BuildHud(Entity hudPanel, Entity alerts)
     {
         var column = UiBuild.Fill(hudPanel, "Boosters");
-        var bomb = Booster(column, "Bomb", 0, BombFace, BoosterIcons.Bomb, BombKey, out var bombCount, out var bombAlert);
-        var shield = Booster(column, "Shield", 1, ShieldFace, BoosterIcons.Shield, ShieldKey, out var shieldCount, out var shieldAlert);
-        var missile = Booster(column, "Missile", 2, MissileFace, BoosterIcons.Missile, MissileKey, out var missileCount,
-            out var missileAlert);
-        var health = Booster(column, "Health", 3, HealthFace, BoosterIcons.Health, HealthKey, out var healthCount, out var healthAlert);
+        var bomb = Booster(column, "Bomb", 0, BombFace, BoosterIcons.Bomb, BombKey, out var bombCount);
+        var shield = Booster(column, "Shield", 1, ShieldFace, BoosterIcons.Shield, ShieldKey, out var shieldCount);
+        var missile = Booster(column, "Missile", 2, MissileFace, BoosterIcons.Missile, MissileKey, out var missileCount);
+        var health = Booster(column, "Health", 3, HealthFace, BoosterIcons.Health, HealthKey, out var healthCount);
+        var bombAlert = Alert(alerts, "Bomb", 0, BombFace, BoosterIcons.Bomb);
+        var shieldAlert = Alert(alerts, "Shield", 1, ShieldFace, BoosterIcons.Shield);
+        var missileAlert = Alert(alerts, "Missile", 2, MissileFace, BoosterIcons.Missile);
+        var healthAlert = Alert(alerts, "Health", 3, HealthFace, BoosterIcons.Health);
 
         // Nitro: a dark button inside a ring that empties while it is held and slowly fills again.
         var nitro = UiBuild.Place(hudPanel, "Nitro", new Vector2(0f, 0f), new Vector2(160, 650), new Vector2(230, 230));
@@ -53,10 +61,9 @@ public static class BoosterScreens
         };
     }
 
-    // One booster button of the column (row 0 at the bottom): its face and icon, a counter badge on its corner and an
-    // alert line to its left, hidden until a purchase or pickup shows it.
+    // One booster button of the column (row 0 at the bottom): its face and icon, and a counter badge on its corner.
     private static UiButton Booster(Entity column, string name, int row, Color faceColor, Texture icon, string key,
-        out UiLabel count, out UiLabel alert)
+        out UiLabel count)
     {
         var e = UiBuild.Place(column, name, new Vector2(1f, 0f), new Vector2(-115, 660 + row * 200), BoosterSize);
         var face = UiBuild.Image(e, faceColor, HudArt.Disc());
@@ -65,9 +72,6 @@ public static class BoosterScreens
         var badge = UiBuild.Place(e, "Badge", new Vector2(0f, 1f), new Vector2(22, -22), new Vector2(72, 72));
         UiBuild.Image(badge, BadgeColor, HudArt.Disc(), raycastTarget: false);
         count = UiBuild.Label(UiBuild.Fill(badge, "Count"), "0", BadgeFont, Color.White);
-        alert = UiBuild.Label(UiBuild.Place(e, "Alert", new Vector2(0f, 0.5f), new Vector2(-250, 0), new Vector2(460, 64)), "",
-            BoosterAlertFont, Gold, TextAlign.MiddleRight);
-        alert.Entity.SetActive(false);
         return e.AddComponent<UiButton>(b =>
         {
             b.TargetGraphic = face;
@@ -75,15 +79,47 @@ public static class BoosterScreens
         });
     }
 
-    /// <summary>The panel an empty booster opens: time stands still until its close button hides it and resumes.</summary>
-    public static OfferPanelScreen BuildBuyPanel(Entity canvas, string name, string title, string message)
+    // One kind's alert line near the top of the screen (row 0 the highest): a dark plate with the text on it and the
+    // kind's badge before it; hidden until a pickup or a purchase shows it.
+    private static UiLabel Alert(Entity alerts, string name, int row, Color faceColor, Texture icon)
     {
-        var panel = GameMenus.ModalPanel(canvas, name, new Vector2(880, 700), title, out var box);
-        UiBuild.Label(UiBuild.Place(box, "Message", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(800, 120)), message,
-            MessageFont, SoftText);
-        var close = UiBuild.Button(box, "Close", new Vector2(0.5f, 0f), new Vector2(0, 130), new Vector2(480, 140), "CLOSE", Grey,
+        var line = UiBuild.Place(alerts, name, new Vector2(0.5f, 1f), new Vector2(0, -390 - row * 66), new Vector2(640, 60));
+        UiBuild.Image(line, AlertPlate, raycastTarget: false);
+        var text = UiBuild.Label(line, "", BoosterAlertFont, Gold);
+        var badge = UiBuild.Place(line, "Badge", new Vector2(0f, 0.5f), new Vector2(34, 0), new Vector2(52, 52));
+        UiBuild.Image(badge, faceColor, HudArt.Disc(), raycastTarget: false);
+        UiBuild.Image(UiBuild.Place(badge, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(34, 34)), Color.White, icon,
+            raycastTarget: false);
+        line.SetActive(false);
+        return text;
+    }
+
+    /// <summary>
+    /// The panel an empty booster opens, with time stopped: buy one for 50 coins or for watching an ad, with the coin
+    /// balance shown; its close button hides it and resumes.
+    /// </summary>
+    public static BuyPanelScreen BuildBuyPanel(Entity canvas, string name, string title, Texture icon, Color faceColor)
+    {
+        var panel = GameMenus.ModalPanel(canvas, name, new Vector2(880, 860), title, out var box);
+        var badge = UiBuild.Place(box, "Badge", new Vector2(0.5f, 1f), new Vector2(0, -250), new Vector2(150, 150));
+        UiBuild.Image(badge, faceColor, HudArt.Disc(), raycastTarget: false);
+        UiBuild.Image(UiBuild.Place(badge, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(90, 90)), Color.White, icon,
+            raycastTarget: false);
+        var coinsRow = UiBuild.Place(box, "CoinsRow", new Vector2(0.5f, 1f), new Vector2(0, -370), new Vector2(400, 70));
+        UiBuild.Image(UiBuild.Place(coinsRow, "Coin", new Vector2(0f, 0.5f), new Vector2(60, 0), new Vector2(54, 54)), Gold,
+            HudArt.Disc(), raycastTarget: false);
+        var coins = UiBuild.Label(UiBuild.Place(coinsRow, "Coins", new Vector2(0.5f, 0.5f), new Vector2(30, 0), new Vector2(300, 70)),
+            "0", HudCoinsFont, Gold);
+        var buy = UiBuild.Button(box, "BuyCoins", new Vector2(0.5f, 0f), new Vector2(0, 450), new Vector2(600, 130),
+            "BUY FOR " + PickupHandler.BoosterPrice, Green, out _, AcceptFont);
+        var watch = UiBuild.Button(box, "BuyAd", new Vector2(0.5f, 0f), new Vector2(0, 290), new Vector2(600, 130), "WATCH AD",
+            Orange, out _, AcceptFont);
+        var close = UiBuild.Button(box, "Close", new Vector2(0.5f, 0f), new Vector2(0, 120), new Vector2(420, 110), "CLOSE", Grey,
             out _, DeclineFont);
-        return new OfferPanelScreen { Panel = panel, Close = close };
+        return new BuyPanelScreen
+        {
+            Offer = new OfferPanelScreen { Panel = panel, Accept = watch, Close = close }, BuyForCoins = buy, Coins = coins,
+        };
     }
 
     /// <summary>The double-reward offer: watch an ad to get the last pickup twice more, or close it and drive on.</summary>
@@ -100,11 +136,10 @@ public static class BoosterScreens
     }
 
     /// <summary>
-    /// What the booster screens' buttons call: the four boosters, the nitro's press and release, and each panel's close
-    /// (hide it, then resume) and the double reward's accept.
+    /// What the booster screens' buttons call: the four boosters, the nitro's press and release, each buy panel's coin
+    /// and ad buttons, each panel's close (hide it, then resume) and the double reward's accept.
     /// </summary>
-    public static void Link(BoosterHudScreen hud, IEnumerable<OfferPanelScreen> buyPanels, OfferPanelScreen doubleReward,
-        PickupHandler pickups)
+    public static void Link(BoosterHudScreen hud, BuyPanels buy, OfferPanelScreen doubleReward, PickupHandler pickups)
     {
         hud.Bomb.OnClick.Bind(pickups, nameof(PickupHandler.Bomb));
         hud.Shield.OnClick.Bind(pickups, nameof(PickupHandler.Shield));
@@ -113,8 +148,19 @@ public static class BoosterScreens
         hud.Nitro.OnPress.Bind(pickups, nameof(PickupHandler.NosPointerDown));
         hud.Nitro.OnRelease.Bind(pickups, nameof(PickupHandler.NosPointerUp));
 
-        foreach (var panel in buyPanels.Append(doubleReward)) BindClose(panel, pickups);
+        BindBuy(buy.Bomb, pickups, nameof(PickupHandler.BuyBombCoin), nameof(PickupHandler.BuyBombAd));
+        BindBuy(buy.Shield, pickups, nameof(PickupHandler.BuyShieldCoin), nameof(PickupHandler.BuyShieldAd));
+        BindBuy(buy.Homing, pickups, nameof(PickupHandler.BuyHomingCoin), nameof(PickupHandler.BuyHomingAd));
+        BindBuy(buy.Health, pickups, nameof(PickupHandler.BuyHealthCoin), nameof(PickupHandler.BuyHealthAd));
+        BindClose(doubleReward, pickups);
         doubleReward.Accept!.OnClick.Bind(pickups, nameof(PickupHandler.DoubleBoosterAd));
+    }
+
+    private static void BindBuy(BuyPanelScreen screen, PickupHandler pickups, string forCoins, string forAd)
+    {
+        screen.BuyForCoins.OnClick.Bind(pickups, forCoins);
+        screen.Offer.Accept!.OnClick.Bind(pickups, forAd);
+        BindClose(screen.Offer, pickups);
     }
 
     private static void BindClose(OfferPanelScreen screen, PickupHandler pickups)

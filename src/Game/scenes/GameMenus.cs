@@ -291,6 +291,7 @@ public static class GameMenus
         gameOver.Retry.OnClick.Bind(controller, nameof(Zt_GameController.RestarGame));
         gameOver.Home.OnClick.Bind(controller, nameof(Zt_GameController.RestartLevel));
         revive.Decline.OnClick.Bind(pickups, nameof(PickupHandler.HideRevive));
+        revive.Accept.OnClick.Bind(pickups, nameof(PickupHandler.ReviveAd));
     }
 
     // ------------------------------------------------------------------ pieces

@@ -96,6 +96,9 @@ public static class GameTheme
     public static readonly Color MissileFace = new(0.92f, 0.5f, 0.08f, 0.92f);
     public static readonly Color HealthFace = new(0.18f, 0.66f, 0.3f, 0.92f);
 
+    /// <summary>The plate under a booster's alert line.</summary>
+    public static readonly Color AlertPlate = new(0f, 0f, 0f, 0.55f);
+
     /// <summary>The counter badge on a booster button's corner.</summary>
     public static readonly Color BadgeColor = new(0.08f, 0.08f, 0.12f, 0.95f);
 

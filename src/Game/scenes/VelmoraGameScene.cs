@@ -64,12 +64,16 @@ public static class VelmoraGameScene
         var gameOver = GameMenus.BuildGameOver(canvas);
         var revive = GameMenus.BuildRevive(canvas);
         var popup = LeaderboardPopup.Create(rt, canvas);
-        var boosters = BoosterScreens.BuildHud(hud.Panel);
-        var buyBomb = BoosterScreens.BuildBuyPanel(canvas, "BuyBomb", "OUT OF BOMBS", "You have no bombs left");
-        var buyShield = BoosterScreens.BuildBuyPanel(canvas, "BuyShield", "OUT OF SHIELDS", "You have no shields left");
-        var buyHoming = BoosterScreens.BuildBuyPanel(canvas, "BuyHoming", "OUT OF MISSILES", "You have no missiles left");
-        var buyHealth = BoosterScreens.BuildBuyPanel(canvas, "BuyHealth", "OUT OF REPAIRS", "You have no repairs left");
+        var buy = new BuyPanels
+        {
+            Bomb = BoosterScreens.BuildBuyPanel(canvas, "BuyBomb", "OUT OF BOMBS", BoosterIcons.Bomb, GameTheme.BombFace),
+            Shield = BoosterScreens.BuildBuyPanel(canvas, "BuyShield", "OUT OF SHIELDS", BoosterIcons.Shield, GameTheme.ShieldFace),
+            Homing = BoosterScreens.BuildBuyPanel(canvas, "BuyHoming", "OUT OF MISSILES", BoosterIcons.Missile, GameTheme.MissileFace),
+            Health = BoosterScreens.BuildBuyPanel(canvas, "BuyHealth", "OUT OF REPAIRS", BoosterIcons.Health, GameTheme.HealthFace),
+        };
         var doubleReward = BoosterScreens.BuildDoubleReward(canvas);
+        // Drawn above every panel, so that a purchase's alert shows over the buy panel it was made from.
+        var boosters = BoosterScreens.BuildHud(hud.Panel, UiBuild.Canvas(rt, "Alerts", sortOrder: 5).Entity);
 
         var garage = GameMenus.BuildGarage(rt, canvas, cars, catalogue, ground, effects.Unlock, menu, menuLive);
 
@@ -91,13 +95,13 @@ public static class VelmoraGameScene
         var pickups = root.AddComponent<PickupHandler>(p =>
         {
             p.nos = nos;
-            p.buyBombPanel = buyBomb.Panel;
+            p.buyBombPanel = buy.Bomb.Offer.Panel;
             p.buyBombAlert = boosters.BombAlert;
-            p.buyShieldPanel = buyShield.Panel;
+            p.buyShieldPanel = buy.Shield.Offer.Panel;
             p.buyShieldAlert = boosters.ShieldAlert;
-            p.buyHomingPanel = buyHoming.Panel;
+            p.buyHomingPanel = buy.Homing.Offer.Panel;
             p.buyHomingAlert = boosters.MissileAlert;
-            p.buyHealthPanel = buyHealth.Panel;
+            p.buyHealthPanel = buy.Health.Offer.Panel;
             p.buyHealthAlert = boosters.HealthAlert;
             p.boosterAdPanel = doubleReward.Panel;
             p.bombPrefab = weapons.Bomb;
@@ -113,6 +117,7 @@ public static class VelmoraGameScene
             p.healthText = boosters.HealthCount;
             p.nosBtn = boosters.NitroGauge;
             p.coinTexts = new List<UiLabel> { hud.Coins, menu.Coins };
+            p.coinTexts.AddRange(buy.All.Select(b => b.Coins));
             p.arrowBtn = steering.ArrowButton.Entity;
             p.arrowControlPanel = hud.ArrowControls;
             p.steeringBtn = steering.SteeringButton.Entity;
@@ -157,7 +162,7 @@ public static class VelmoraGameScene
 
         pickups.gameController = controller;
         GameMenus.LinkRoundButtons(hud, pause, gameOver, revive, controller, pickups);
-        BoosterScreens.Link(boosters, new[] { buyBomb, buyShield, buyHoming, buyHealth }, doubleReward, pickups);
+        BoosterScreens.Link(boosters, buy, doubleReward, pickups);
         steering.Link(controller, pickups);
     }
 

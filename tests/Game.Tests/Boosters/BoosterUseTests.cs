@@ -106,18 +106,18 @@ public sealed class BoosterUseTests : IDisposable
     {
         _round.Start();
         _round.Pickups.ShieldPicked();
-        Assert.True(_round.Shown(Hud + "Shield/Alert"));
-        Assert.Equal("Purchase Successful", _round.Text(Hud + "Shield/Alert"));
+        Assert.True(_round.Shown("Alerts/Shield"));
+        Assert.Equal("Purchase Successful", _round.Text("Alerts/Shield"));
 
         _round.Seconds(4);
         _round.Pickups.BombPicked();
         _round.Seconds(0.95);
-        Assert.True(_round.Shown(Hud + "Shield/Alert"));
-        Assert.True(_round.Shown(Hud + "Bomb/Alert"));
+        Assert.True(_round.Shown("Alerts/Shield"));
+        Assert.True(_round.Shown("Alerts/Bomb"));
 
         _round.Seconds(0.1);
-        Assert.False(_round.Shown(Hud + "Shield/Alert"));
-        Assert.False(_round.Shown(Hud + "Bomb/Alert"));
+        Assert.False(_round.Shown("Alerts/Shield"));
+        Assert.False(_round.Shown("Alerts/Bomb"));
     }
 
     public static TheoryData<Action<KeyValueStore>, int> TamperedBombs => new()

@@ -65,7 +65,7 @@ public sealed class DoubleRewardTests : IDisposable
         _ads.LastReward!();
 
         Assert.Equal(8, _round.Store.GetInt("ShieldPickup", -1));
-        Assert.Equal("Purchase Successful", _round.Text("Canvas/Game/Boosters/Shield/Alert"));
+        Assert.Equal("Purchase Successful", _round.Text("Alerts/Shield"));
         Assert.Equal(2, _round.Pickups.boosterPickedNum);
         Assert.False(_round.Shown(Offer));
         Assert.Equal(1f, _round.TimeScale);

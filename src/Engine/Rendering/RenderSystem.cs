@@ -121,7 +121,7 @@ public sealed class RenderSystem
         {
             var v = frame.Cameras[i];
             var rotation = v.Rotation.LengthSquared() > 1e-6f ? Quaternion.Normalize(v.Rotation) : Quaternion.Identity;
-            float fov = v.FieldOfView > 0f ? v.FieldOfView : 60f;
+            float fov = v.FieldOfView > 0f ? Math.Clamp(v.FieldOfView, 0.01f, 179.9f) : 60f;
             float near = v.Near > 0f ? v.Near : 0.3f;
             float far = v.Far > near ? v.Far : near + 1000f;
             float tanY = MathF.Tan(fov * MathF.PI / 360f);
@@ -143,21 +143,34 @@ public sealed class RenderSystem
         _ => 0.867f, // the unit cube
     };
 
+    // How far the placement stretches a unit direction at the most. Without shear (rotation and scale only, the rows at
+    // right angles) that is the longest row; a rotated child of a parent scaled unevenly is sheared, and then the root
+    // of the sum of the rows' squares bounds it.
+    private static float LargestStretch(in Matrix4x4 w)
+    {
+        var x = new Vector3(w.M11, w.M12, w.M13);
+        var y = new Vector3(w.M21, w.M22, w.M23);
+        var z = new Vector3(w.M31, w.M32, w.M33);
+        float xx = x.LengthSquared(), yy = y.LengthSquared(), zz = z.LengthSquared();
+        float xy = Vector3.Dot(x, y), yz = Vector3.Dot(y, z), zx = Vector3.Dot(z, x);
+        const float Skew = 1e-4f;
+        bool square = xy * xy <= Skew * xx * yy && yz * yz <= Skew * yy * zz && zx * zx <= Skew * zz * xx;
+        return MathF.Sqrt(square ? MathF.Max(xx, MathF.Max(yy, zz)) : xx + yy + zz);
+    }
+
     private bool InAnyView(in Matrix4x4 w, PrimitiveShape shape, int layer)
     {
         if (_volumes.Count == 0) return true;
         var centre = w.Translation;
-        float scale = MathF.Sqrt(MathF.Max(MathF.Max(
-            w.M11 * w.M11 + w.M12 * w.M12 + w.M13 * w.M13,
-            w.M21 * w.M21 + w.M22 * w.M22 + w.M23 * w.M23),
-            w.M31 * w.M31 + w.M32 * w.M32 + w.M33 * w.M33));
+        float scale = LargestStretch(in w);
         float r = BoundingRadius(shape) * scale;
         if (!float.IsFinite(r) || !float.IsFinite(centre.X + centre.Y + centre.Z)) return true;
-        int layerBit = 1 << (layer & 31);
+        // A layer outside 0 to 31 is drawn by every camera.
+        int layerBit = layer is >= 0 and < 32 ? 1 << layer : -1;
         for (int i = 0; i < _volumes.Count; i++)
         {
             var v = _volumes[i];
-            if ((v.Mask & layerBit) == 0) continue;
+            if ((v.Mask & layerBit) == 0) continue; // -1 meets every mask but an empty one
             var p = Vector3.Transform(centre - v.Position, v.ToCamera);
             if (p.Z + r < v.Near || p.Z - r > v.Far) continue;
             if (float.IsFinite(v.TanX) && MathF.Abs(p.X) - p.Z * v.TanX > r * v.SecX) continue;

@@ -460,18 +460,18 @@ public class PickupHandler : Behaviour
         HomingMissileConsumed();
     }
 
-    /// <summary>Refills the car's health; at full health it does nothing at all, not even open the buy panel.</summary>
+    /// <summary>Refills the car's health; at full health, dead or with no car it does nothing at all, not even open the buy panel.</summary>
     public void HealthRefil()
     {
+        // No car bound, or a car that is already dead: there is nothing to refill, and no panel to open either.
         var car = carController.Exists() ? carController : null;
-        if (car is not null && car.health == car.healthMax) return;
+        if (car is null || car.health <= 0f) return;
+        if (car.health == car.healthMax) return;
         if (healthLeft < 1)
         {
             OpenBuyPanel(buyHealthPanel);
             return;
         }
-        // No car bound, or a car that is already dead: there is nothing to refill.
-        if (car is null || car.health <= 0f) return;
         Log.Info("RefilHealth Not Implemented");
         car.health = car.healthMax;
         car.ChangeHealth(0f);

@@ -117,7 +117,7 @@ public static class WeaponTemplates
         var text = countdown.AddComponent<TextMesh3D>(t =>
         {
             t.LineHeight = 1.8f;
-            t.Color = new Color(0.85f, 1f, 1f);
+            t.Color = new Color(1f, 0.84f, 0.15f); // gold reads on snow and asphalt alike
             t.Align = TextAlign.MiddleCenter;
         });
         countdown.AddComponent<FaceCamera>();

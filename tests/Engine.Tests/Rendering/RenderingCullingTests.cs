@@ -58,6 +58,57 @@ public class RenderingCullingTests
         Assert.Equal(3, Assert.Single(drawn).Layer);
     }
 
+    [Theory]
+    [InlineData(10f, 0f, true)] // on its right, straight ahead of the camera turned toward +x
+    [InlineData(-10f, 0f, false)] // behind it
+    [InlineData(10f, 6f, false)] // beside its narrow view
+    public void A_turned_and_moved_camera_culls_by_its_own_view(float x, float z, bool drawn)
+    {
+        var rt = WithCamera(out var camera);
+        camera.Transform.Position = new Vector3(0f, 0f, 100f);
+        camera.Transform.EulerAngles = new Vector3(0f, 90f, 0f);
+        Mesh(rt, new Vector3(x, 0f, 100f + z));
+
+        Assert.Equal(drawn, rt.Rendering.BuildFrame().Meshes.Count == 1);
+    }
+
+    [Fact]
+    public void A_mesh_made_large_by_its_parent_is_kept_while_its_edge_is_in_view()
+    {
+        var rt = WithCamera(out _);
+        var parent = rt.CreateEntity("Big");
+        parent.Transform.LocalScale = new Vector3(1f, 1f, 20f);
+        parent.Transform.EulerAngles = new Vector3(0f, 90f, 0f); // the long axis lies across the view
+        var child = rt.CreateEntity("Wall", parent).AddComponent<MeshRenderer>();
+        child.Transform.LocalPosition = Vector3.Zero;
+        parent.Transform.Position = new Vector3(12f, 0f, 10f); // its centre well outside, its end inside
+
+        Assert.Single(rt.Rendering.BuildFrame().Meshes);
+    }
+
+    [Fact]
+    public void A_sheared_child_of_an_unevenly_scaled_parent_is_kept_while_its_far_corner_may_be_in_view()
+    {
+        var rt = WithCamera(out _);
+        var parent = rt.CreateEntity("Stretched");
+        parent.Transform.LocalScale = new Vector3(1f, 1f, 12f);
+        var child = rt.CreateEntity("Turned", parent).AddComponent<MeshRenderer>();
+        child.Transform.LocalRotation = MathUtil.Euler(0f, 45f, 0f); // sheared by the parent's stretch
+        parent.Transform.Position = new Vector3(0f, 0f, -8f); // centre behind the camera, its far corner 0.5 ahead
+
+        Assert.Single(rt.Rendering.BuildFrame().Meshes);
+    }
+
+    [Fact]
+    public void A_mesh_on_a_layer_outside_the_masks_range_is_never_culled_by_a_mask()
+    {
+        var rt = WithCamera(out var camera);
+        camera.CullingMask = 1;
+        Mesh(rt, new Vector3(0f, 0f, 10f), layer: 40);
+
+        Assert.Single(rt.Rendering.BuildFrame().Meshes);
+    }
+
     [Fact]
     public void Without_an_active_camera_nothing_is_left_out()
     {

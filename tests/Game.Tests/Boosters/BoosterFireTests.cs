@@ -105,6 +105,19 @@ public sealed class BoosterFireTests : IDisposable
         Assert.DoesNotContain(_round.Scene.Game.Log.Entries, e => e.Level == LogLevel.Error);
     }
 
+    [Fact]
+    public void A_repair_with_none_left_for_a_car_that_is_gone_opens_no_panel_and_keeps_time_running()
+    {
+        _round.Start(s => s.SetInt("HealthPickup", 0));
+        Runtime.Destroy(_round.Pickups.carController!.Entity);
+        _round.Scene.Step();
+
+        _round.Click(Hud + "Health");
+
+        Assert.False(_round.Shown("Canvas/BuyHealth"));
+        Assert.Equal(1f, _round.TimeScale);
+    }
+
     [Theory]
     [MemberData(nameof(Boosters))]
     public void A_booster_fired_at_time_scale_zero_before_the_binding_spends_nothing(string button, string key)

@@ -3,6 +3,7 @@ using Velmora.Services;
 using Velmora.Services.Ads;
 using Velmora.Services.AppAnalytics;
 using Velmora.Services.GameAnalytics;
+using Velmora.Services.Store;
 
 namespace Velmora.Game;
 
@@ -28,6 +29,7 @@ public static class GameServices
     public static AdKit Ads => Sdks.Ads;
     public static PlayMetrics GameAnalytics => Sdks.GameAnalytics;
     public static AppPulse AppAnalytics => Sdks.AppAnalytics;
+    public static Checkout Store => Sdks.Store;
 
     private static InstalledSdks Sdks => _sdks ?? throw Unbound();
 

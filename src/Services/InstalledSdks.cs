@@ -1,6 +1,7 @@
 using Velmora.Services.Ads;
 using Velmora.Services.AppAnalytics;
 using Velmora.Services.GameAnalytics;
+using Velmora.Services.Store;
 
 namespace Velmora.Services;
 
@@ -8,7 +9,8 @@ namespace Velmora.Services;
 /// The stand-in SDKs of one run, as <see cref="StandInSdks.Install"/> made them over one runtime. The host hands
 /// them to the game; nothing reaches them through a process-wide instance. Disposing stops their worker threads.
 /// </summary>
-public sealed record InstalledSdks(AdKit Ads, PlayMetrics GameAnalytics, AppPulse AppAnalytics, AnalyticsJournal Journal) : IDisposable
+public sealed record InstalledSdks(AdKit Ads, PlayMetrics GameAnalytics, AppPulse AppAnalytics, AnalyticsJournal Journal, Checkout Store)
+    : IDisposable
 {
     /// <summary>
     /// On a manual clock, before each frame: lets every SDK callback due by the clock's time run on its worker
@@ -17,12 +19,13 @@ public sealed record InstalledSdks(AdKit Ads, PlayMetrics GameAnalytics, AppPuls
     /// </summary>
     public void RunDueCallbacks()
     {
-        while (Ads.RunDueCallbacks() | AppAnalytics.RunDueCallbacks()) { }
+        while (Ads.RunDueCallbacks() | AppAnalytics.RunDueCallbacks() | Store.RunDueCallbacks()) { }
     }
 
     public void Dispose()
     {
         Ads.Dispose();
         AppAnalytics.Dispose();
+        Store.Dispose();
     }
 }

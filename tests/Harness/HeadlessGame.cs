@@ -5,15 +5,16 @@ using Velmora.Game;
 using Velmora.Services;
 using Velmora.Services.Ads;
 using Velmora.Services.Hosting;
+using Velmora.Services.Store;
 
 namespace Velmora.Testing;
 
 /// <summary>
 /// Runs the game's scenes headless for tests, as the headless program does: a <see cref="GameHost"/> on a manual clock
 /// stepped by fixed 1/60 s frames, a store file in a temporary data folder, a capturing renderer (so the UI lays out
-/// and paints), null audio, and the stand-in ads and analytics SDKs writing into that folder, bound to the game. Ads
-/// are in manual mode unless asked otherwise, so tests decide when each callback fires; automatic ads answer on their
-/// latencies, counted in frames. Tests step frames, press input buttons, click UI elements by path and read the log,
+/// and paints), null audio, and the stand-in ads, analytics and store SDKs writing into that folder, bound to the game. Ads
+/// and the store are in manual mode unless asked otherwise, so tests decide when each callback fires and how each purchase
+/// ends; automatic ads answer on their latencies, counted in frames. Tests step frames, press input buttons, click UI elements by path and read the log,
 /// the store and what was drawn.
 /// </summary>
 public sealed class HeadlessGame : IDisposable
@@ -47,6 +48,7 @@ public sealed class HeadlessGame : IDisposable
             AdMode = options.AdsManual ? AdKitMode.Manual : AdKitMode.Automatic,
             AdSeed = options.Seed,
             AppAnalytics = options.AppAnalytics,
+            StoreMode = options.StoreManual ? CheckoutMode.Manual : CheckoutMode.Automatic,
         });
         _loop = new FrameLoop(Host, new HeadlessFrameSource(Clock));
         GameServices.Bind(Host.Runtime, Host.Sdks);
@@ -68,6 +70,7 @@ public sealed class HeadlessGame : IDisposable
     /// <summary>The stand-in ads and analytics SDKs of this run (ads in manual mode unless asked otherwise).</summary>
     public InstalledSdks Sdks => Host.Sdks;
     public AdKit Ads => Sdks.Ads;
+    public Checkout Checkout => Sdks.Store;
 
     public GameLog Log => Runtime.Log;
     public KeyValueStore Store => Runtime.Store;

@@ -1,6 +1,7 @@
 using Velmora.Engine;
 using Velmora.Services.Ads;
 using Velmora.Services.AppAnalytics;
+using Velmora.Services.Store;
 
 namespace Velmora.Services.Hosting;
 
@@ -29,4 +30,7 @@ public sealed class GameHostOptions
 
     /// <summary>How the app-analytics stand-in behaves; its defaults when null.</summary>
     public AppPulseSettings? AppAnalytics { get; init; }
+
+    /// <summary>An automatic store's purchase sheet waits for the player; a manual one for a test to complete or cancel it.</summary>
+    public CheckoutMode StoreMode { get; init; } = CheckoutMode.Automatic;
 }

@@ -172,6 +172,8 @@ public sealed class HeadlessGame : IDisposable
         HighestTimeListHandler.instance = null;
         EnvironmentSpawner.instance = null;
         Zt_Item.gameController = null;
+        MediationHandler.Instance = null!;
+        NosPlayer.instance = null;
         Velmora.Game.Scenes.VelmoraGameScene.RetryFlag.isRetry = false;
     }
 

@@ -592,6 +592,13 @@ public class PickupHandler : Behaviour
 
     private void OnAdNotShown_DoubleBooster() => GameServices.GameAnalytics.DesignEvent("gameplay:2xreward:rAd:rAdNotLoaded");
 
+    /// <summary>Whether a buy panel, the double-reward offer or the revive offer is open (each keeps time stopped until closed).</summary>
+    public bool IsOfferOpen =>
+        Shows(buyBombPanel) || Shows(buyShieldPanel) || Shows(buyHomingPanel) || Shows(buyHealthPanel) || Shows(boosterAdPanel) ||
+        Shows(revivePanel);
+
+    private static bool Shows(Entity? panel) => panel.Exists() && panel.ActiveInHierarchy;
+
     /// <summary>Time runs again; the close buttons of the offer and buy panels hide their panel and call this.</summary>
     public void Resume()
     {

@@ -340,8 +340,8 @@ public class Zt_GameController : Behaviour
             playerObject.Rotate(playerDirection);
         }
 
-        // 4.2
-        if (Input.GetButtonDown(pauseButton))
+        // 4.2 An open offer or buy panel holds time stopped itself, and only its own buttons close it.
+        if (Input.GetButtonDown(pauseButton) && !(pickupHandler.Exists() && pickupHandler.IsOfferOpen))
         {
             if (isPaused) Unpause();
             else Pause(true);

@@ -36,9 +36,16 @@ public static class GameMenus
         var hint = UiBuild.Place(panel, "Hint", new Vector2(0.5f, 0.17f), Vector2.Zero, new Vector2(760, 76));
         UiBuild.Image(hint, Plate, raycastTarget: false);
         UiBuild.Label(UiBuild.Fill(hint, "Text"), "Pick a car and start the chase", HintFont, Color.White);
-        var bestTimes = UiBuild.Button(panel, "BestTimesButton", new Vector2(0.5f, 0.36f), Vector2.Zero, new Vector2(560, 130),
-            "BEST TIMES", Blue, out _, GameOverHomeFont);
-        return new MenuScreen { Panel = panel, Coins = coins, Garage = garage, BestTimes = bestTimes };
+        var bestTimes = UiBuild.Button(panel, "BestTimesButton", new Vector2(0.5f, 0.36f), new Vector2(-225, 0),
+            new Vector2(420, 130), "BEST TIMES", Blue, out _, GameOverHomeFont);
+        var store = UiBuild.Button(panel, "StoreButton", new Vector2(0.5f, 0.36f), new Vector2(225, 0), new Vector2(420, 130),
+            "STORE", Green, out _, GameOverHomeFont);
+        var privacy = UiBuild.Button(panel, "PrivacyButton", new Vector2(0.5f, 0.115f), Vector2.Zero, new Vector2(380, 64),
+            "Privacy policy", Plate, out _, HintFont);
+        return new MenuScreen
+        {
+            Panel = panel, Coins = coins, Garage = garage, BestTimes = bestTimes, Store = store, Privacy = privacy,
+        };
     }
 
     // ------------------------------------------------------------------ garage

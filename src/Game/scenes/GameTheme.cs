@@ -96,6 +96,9 @@ public static class GameTheme
     public static readonly Color MissileFace = new(0.92f, 0.5f, 0.08f, 0.92f);
     public static readonly Color HealthFace = new(0.18f, 0.66f, 0.3f, 0.92f);
 
+    /// <summary>A product's button in the store.</summary>
+    public static readonly Color RowFace = new(0.2f, 0.22f, 0.32f);
+
     /// <summary>The plate under a booster's alert line.</summary>
     public static readonly Color AlertPlate = new(0f, 0f, 0f, 0.55f);
 
@@ -144,6 +147,9 @@ public static class GameTheme
 
     /// <summary>The booster buttons: a counter, an alert line, and the nitro button's caption.</summary>
     public const float BadgeFont = 44f, BoosterAlertFont = 44f, BoosterCaptionFont = 36f;
+
+    /// <summary>The store: a product's title and price, and the free-coins button.</summary>
+    public const float StoreTitleFont = 50f, StorePriceFont = 42f, StoreFreeFont = 54f;
 
     /// <summary>The start banner's words.</summary>
     public const float ReadyFont = 230f, GoFont = 300f;

@@ -11,4 +11,6 @@ public sealed class MenuScreen
 
     /// <summary>Opens the ten best times.</summary>
     public required UiButton BestTimes { get; init; }
+    public required UiButton Store { get; init; }
+    public required UiButton Privacy { get; init; }
 }

@@ -80,6 +80,7 @@ public static class VelmoraGameScene
         var bestTimes = TopTimesScreen.Build(canvas);
         var topTimes = rt.CreateEntity("TopTimes").AddComponent<HighestTimeListHandler>(h => h.highTexts = bestTimes.Times);
         bestTimes.Link(topTimes, menu.BestTimes, gameOver.BestTimes);
+        var store = StoreScreens.Build(canvas);
 
         // The booster handler comes first, so that its first frame runs before the round controller's.
         var root = rt.CreateEntity("GameController");
@@ -164,6 +165,22 @@ public static class VelmoraGameScene
         GameMenus.LinkRoundButtons(hud, pause, gameOver, revive, controller, pickups);
         BoosterScreens.Link(boosters, buy, doubleReward, pickups);
         steering.Link(controller, pickups);
+
+        // The store opens over the menu; its purchases are granted through the booster handler.
+        var grants = root.AddComponent<StoreGrants>(g =>
+        {
+            g.pickups = pickups;
+            g.offers = StoreCatalogue.All.ToArray();
+        });
+        store.Panel.AddComponent<IAPstore>(i => i.game = controller);
+        var openStore = menu.Store.Entity.AddComponent<PanelToggle>(t =>
+        {
+            t.hide = new[] { menu.Panel };
+            t.show = new[] { store.Panel };
+        });
+        menu.Store.OnClick.Bind(openStore, nameof(PanelToggle.Apply));
+        menu.Privacy.OnClick.Bind(pickups, nameof(PickupHandler.Privacy));
+        StoreScreens.Link(store, grants, pickups, menu.Panel);
     }
 
     // ------------------------------------------------------------------ world

@@ -26,9 +26,22 @@ public sealed class RecordingMediationHandler : MediationHandler
     public override void RemoteShowBannerAppOpen(bool banner, bool appopen) => Calls.Add("Remote");
     public override void ShowInterstitial() => Calls.Add("ShowInterstitial");
     public override void ShowVideo() => Calls.Add("ShowVideo");
+    /// <summary>The placement of the last rewarded request.</summary>
+    public string? LastPlacement;
+
+    // As the ad layer answers: with an ad ready it is shown at once and the reward is kept for the test to grant (or
+    // not, for an ad closed early); with none ready the not-given callback runs at once.
     public override void ShowRewardedVideo(Action? _delegate, Action? onAdShown, Action? onRewardNotGiven, string Placement, bool shouldShowRuntimeLoading)
     {
         Calls.Add("ShowRewardedVideo");
+        LastPlacement = Placement;
+        if (!RewardedReady)
+        {
+            LastReward = null;
+            onRewardNotGiven?.Invoke();
+            return;
+        }
         LastReward = _delegate;
+        onAdShown?.Invoke();
     }
 }

@@ -1,0 +1,49 @@
+using Velmora.Engine;
+using Velmora.Services.Store;
+
+namespace Velmora.Game.Scenes;
+
+/// <summary>
+/// The menu store's side of the purchase sheet: its buttons open the sheet for a product, and each completed purchase
+/// is granted through the booster handler's grants (coins through <c>CoinIAP</c>, with the pack's report; booster packs
+/// through <c>BombIAP</c> and the rest; the mega pack through <c>BoosterMegaIAP</c>). Listens only while enabled, so a
+/// completion that arrives after the scene has gone is granted by the next scene's listener, once. Main thread only.
+/// </summary>
+public sealed class StoreGrants : Behaviour
+{
+    public PickupHandler? pickups;
+    public StoreOffer[] offers = Array.Empty<StoreOffer>();
+
+    private Checkout? _store;
+
+    protected override void OnEnabled()
+    {
+        _store = GameServices.Store;
+        foreach (var offer in offers) _store.Register(offer.Product);
+        _store.PurchaseCompleted += Granted;
+    }
+
+    protected override void OnDisabled()
+    {
+        if (_store is not null) _store.PurchaseCompleted -= Granted;
+        _store = null;
+    }
+
+    /// <summary>Opens the purchase sheet for a product (bound to the store's buttons).</summary>
+    public void Purchase(string productId) => GameServices.Store.Purchase(productId);
+
+    private void Granted(StoreProduct product)
+    {
+        var offer = Array.Find(offers, o => o.Product.Id == product.Id);
+        if (offer is null || !pickups.Exists()) return;
+        switch (offer.Grant)
+        {
+            case StoreGrant.Coins: pickups.CoinIAP(offer.Amount); break;
+            case StoreGrant.Bombs: pickups.BombIAP(offer.Amount); break;
+            case StoreGrant.Repairs: pickups.HealthIAP(offer.Amount); break;
+            case StoreGrant.Shields: pickups.ShieldIAP(offer.Amount); break;
+            case StoreGrant.Rockets: pickups.HomingMissileIAP(offer.Amount); break;
+            case StoreGrant.MegaPack: pickups.BoosterMegaIAP(); break;
+        }
+    }
+}

@@ -1,0 +1,82 @@
+using Velmora.Game.Scenes;
+using Velmora.Game.Tests.Scenes;
+
+namespace Velmora.Game.Tests.Boosters;
+
+/// <summary>The menu's store: a pack bought on the purchase sheet is granted once, a cancelled one not at all.</summary>
+public sealed class StorePurchaseTests : IDisposable
+{
+    private readonly GameSceneFixture _s = new();
+
+    public void Dispose() => _s.Dispose();
+
+    private int Money => _s.Store.GetInt("Money", 0);
+
+    private void OpenStore()
+    {
+        _s.Boot();
+        _s.Store.SetInt("Money", 40);
+        _s.Click("Canvas/MainMenu/StoreButton");
+        Assert.True(_s.Shown("Canvas/Store"));
+    }
+
+    [Fact]
+    public void A_completed_coin_pack_is_granted_once_with_its_report()
+    {
+        OpenStore();
+        _s.Click("Canvas/Store/Box/coins_250");
+        Assert.True(_s.Game.Checkout.IsOpen);
+
+        _s.Game.Checkout.CompletePending();
+        _s.Step(3);
+
+        Assert.Equal(290, Money);
+        Assert.Equal("290", _s.Text("Canvas/MainMenu/CoinsRow/Coins"));
+        var report = Assert.Single(_s.Game.Sdks.GameAnalytics.Events, e => e.Kind == "business");
+        Assert.Equal("coinpack2", report["itemId"]);
+    }
+
+    [Fact]
+    public void A_cancelled_purchase_grants_nothing()
+    {
+        OpenStore();
+        _s.Click("Canvas/Store/Box/mega_pack");
+        _s.Game.Checkout.CancelPending();
+        _s.Step(3);
+
+        Assert.Equal(40, Money);
+        Assert.Equal(5, _s.Store.GetInt("BombsPickup", -1));
+        Assert.False(_s.Game.Checkout.IsOpen);
+    }
+
+    [Fact]
+    public void A_purchase_completed_while_time_stands_still_and_after_a_reload_is_granted_once()
+    {
+        OpenStore();
+        _s.Click("Canvas/Store/Box/bombs_10");
+        _s.Runtime.Clock.TimeScale = 0f;
+        _s.Game.Checkout.CompletePending();
+        _s.Step(3);
+        Assert.Equal(15, _s.Store.GetInt("BombsPickup", -1));
+
+        // The next purchase completes after the scene has been loaded again: the new scene's store grants it, once.
+        _s.Runtime.Clock.TimeScale = 1f;
+        _s.Click("Canvas/Store/Box/bombs_10");
+        _s.Runtime.Scenes.Load(VelmoraGameScene.Name);
+        _s.Step(2);
+        _s.Game.Checkout.CompletePending();
+        _s.Step(3);
+        Assert.Equal(25, _s.Store.GetInt("BombsPickup", -1));
+    }
+
+    [Fact]
+    public void The_free_coins_button_asks_for_a_rewarded_ad()
+    {
+        OpenStore();
+        var ads = _s.Runtime.CreateEntity("Ads").AddComponent<Velmora.Game.Tests.Ads.RecordingMediationHandler>();
+        ads.RewardedReady = true;
+        _s.Click("Canvas/Store/Box/FreeCoins");
+        ads.LastReward!();
+        Assert.Equal(40 + StoreCatalogue.CoinsForAnAd, Money);
+    }
+}

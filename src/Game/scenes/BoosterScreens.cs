@@ -101,20 +101,20 @@ public static class BoosterScreens
     public static BuyPanelScreen BuildBuyPanel(Entity canvas, string name, string title, Texture icon, Color faceColor)
     {
         var panel = GameMenus.ModalPanel(canvas, name, new Vector2(880, 860), title, out var box);
-        var badge = UiBuild.Place(box, "Badge", new Vector2(0.5f, 1f), new Vector2(0, -250), new Vector2(150, 150));
+        var badge = UiBuild.Place(box, "Badge", new Vector2(0.5f, 1f), new Vector2(0, -215), new Vector2(130, 130));
         UiBuild.Image(badge, faceColor, HudArt.Disc(), raycastTarget: false);
-        UiBuild.Image(UiBuild.Place(badge, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(90, 90)), Color.White, icon,
+        UiBuild.Image(UiBuild.Place(badge, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(80, 80)), Color.White, icon,
             raycastTarget: false);
-        var coinsRow = UiBuild.Place(box, "CoinsRow", new Vector2(0.5f, 1f), new Vector2(0, -370), new Vector2(400, 70));
+        var coinsRow = UiBuild.Place(box, "CoinsRow", new Vector2(0.5f, 1f), new Vector2(0, -325), new Vector2(400, 70));
         UiBuild.Image(UiBuild.Place(coinsRow, "Coin", new Vector2(0f, 0.5f), new Vector2(60, 0), new Vector2(54, 54)), Gold,
             HudArt.Disc(), raycastTarget: false);
         var coins = UiBuild.Label(UiBuild.Place(coinsRow, "Coins", new Vector2(0.5f, 0.5f), new Vector2(30, 0), new Vector2(300, 70)),
             "0", HudCoinsFont, Gold);
-        var buy = UiBuild.Button(box, "BuyCoins", new Vector2(0.5f, 0f), new Vector2(0, 450), new Vector2(600, 130),
+        var buy = UiBuild.Button(box, "BuyCoins", new Vector2(0.5f, 0f), new Vector2(0, 400), new Vector2(600, 130),
             "BUY FOR " + PickupHandler.BoosterPrice, Green, out _, AcceptFont);
-        var watch = UiBuild.Button(box, "BuyAd", new Vector2(0.5f, 0f), new Vector2(0, 290), new Vector2(600, 130), "WATCH AD",
+        var watch = UiBuild.Button(box, "BuyAd", new Vector2(0.5f, 0f), new Vector2(0, 250), new Vector2(600, 130), "WATCH AD",
             Orange, out _, AcceptFont);
-        var close = UiBuild.Button(box, "Close", new Vector2(0.5f, 0f), new Vector2(0, 120), new Vector2(420, 110), "CLOSE", Grey,
+        var close = UiBuild.Button(box, "Close", new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(420, 110), "CLOSE", Grey,
             out _, DeclineFont);
         return new BuyPanelScreen
         {

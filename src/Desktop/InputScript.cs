@@ -17,7 +17,7 @@ namespace Velmora.Desktop;
 public sealed class InputScript
 {
     private static readonly string[] s_knownButtons =
-        { "Left", "Right", "Up", "Down", "Submit", "Cancel", "Bomb", "Shield", "Missile", "Repair", "Nitro" };
+        { "Left", "Right", "Up", "Down", "Submit", "Cancel", "Bomb", "Shield", "Missile", "Repair", "Nitro", "FrameTime" };
 
     private InputScript(List<ScriptAction> actions, string file)
     {

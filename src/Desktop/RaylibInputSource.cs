@@ -7,7 +7,7 @@ namespace Velmora.Desktop;
 /// Keyboard and mouse from the Raylib window: the mouse is the pointer (window pixels, left button held);
 /// Escape is "Cancel", Enter and Space are "Submit"; Left/A and Right/D press the "Left" and "Right" buttons
 /// and drive the "Horizontal" axis; Up and Down drive "Vertical"; Up, W and Shift hold "Nitro"; 1/Z, 2/X, 3/C and 4/V
-/// press "Bomb", "Shield", "Missile" and "Repair". There is no gyroscope. Closing the window
+/// press "Bomb", "Shield", "Missile" and "Repair"; F3 presses "FrameTime". There is no gyroscope. Closing the window
 /// asks to quit. Needs the window of a <see cref="RaylibRenderer"/>; main thread only; does not allocate.
 /// </summary>
 public sealed class RaylibInputSource : IInputSource
@@ -29,6 +29,7 @@ public sealed class RaylibInputSource : IInputSource
         if (Raylib.IsKeyDown(KeyboardKey.Two) || Raylib.IsKeyDown(KeyboardKey.X)) into.HeldButtons.Add("Shield");
         if (Raylib.IsKeyDown(KeyboardKey.Three) || Raylib.IsKeyDown(KeyboardKey.C)) into.HeldButtons.Add("Missile");
         if (Raylib.IsKeyDown(KeyboardKey.Four) || Raylib.IsKeyDown(KeyboardKey.V)) into.HeldButtons.Add("Repair");
+        if (Raylib.IsKeyDown(KeyboardKey.F3)) into.HeldButtons.Add("FrameTime");
         into.Axes["Horizontal"] = (right ? 1f : 0f) - (left ? 1f : 0f);
         into.Axes["Vertical"] = (up ? 1f : 0f) - (down ? 1f : 0f);
 

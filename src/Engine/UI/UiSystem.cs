@@ -56,6 +56,16 @@ public sealed class UiSystem
     /// <summary>The element the pointer went down on while the press lasts, or null.</summary>
     public Entity? PressedElement => _pressActive ? _pressed : null;
 
+    /// <summary>The element that has the input focus (a screen's default button), or null. It is only recorded: nothing
+    /// draws or presses it; a destroyed element no longer counts.</summary>
+    public Entity? Selected
+    {
+        get => _selected.Exists() ? _selected : null;
+        set => _selected = value;
+    }
+
+    private Entity? _selected;
+
     /// <summary>How far (window pixels) a pressed pointer moves before dragging begins.</summary>
     public float DragThreshold { get; set; } = 2f;
 

@@ -19,5 +19,7 @@ public static class GameScenes
     {
         rt.Scenes.Register(SplashScene.Name, SplashScene.Build);
         rt.Scenes.Register(VelmoraGameScene.Name, VelmoraGameScene.Build);
+        rt.Scenes.Register(TapItemsScene.Name, TapItemsScene.Build);
+        rt.Scenes.SceneLoaded += _ => FrameTimeOverlay.Ensure(rt);
     }
 }

@@ -180,6 +180,8 @@ public static class VelmoraGameScene
         });
         menu.Store.OnClick.Bind(openStore, nameof(PanelToggle.Apply));
         menu.Privacy.OnClick.Bind(pickups, nameof(PickupHandler.Privacy));
+        // Each time the menu shows, GARAGE is the selected button.
+        menu.Panel.AddComponent<Torvane.Zt_SelectButton>(s => s.selectedButton = menu.Garage.Entity);
         StoreScreens.Link(store, grants, pickups, menu.Panel);
     }
 

@@ -39,7 +39,7 @@ public static class TapItemsScene
         sun.AddComponent<DirectionalLight>(l => { l.Intensity = 1.1f; l.Color = new Color(1f, 0.96f, 0.88f); });
 
         var table = rt.CreateEntity("Table");
-        table.Transform.LocalScale = new Vector3(1.2f, 1f, 1f);
+        table.Transform.LocalScale = new Vector3(4f, 1f, 4f);
         table.AddComponent<MeshRenderer>(r =>
         {
             r.Shape = PrimitiveShape.Plane;
@@ -50,10 +50,10 @@ public static class TapItemsScene
         sound.Tag = "Sound";
         sound.AddComponent<AudioSource>();
 
-        AddItem(rt, "Ball", PrimitiveShape.Sphere, new Vector3(-3f, 0.6f, 1f), new Color(0.95f, 0.3f, 0.25f));
-        AddItem(rt, "Block", PrimitiveShape.Cube, new Vector3(-1f, 0.6f, 2.5f), new Color(0.25f, 0.55f, 0.95f));
-        AddItem(rt, "Drum", PrimitiveShape.Cylinder, new Vector3(1f, 0.6f, 0f), new Color(0.98f, 0.8f, 0.2f));
-        AddItem(rt, "Pill", PrimitiveShape.Capsule, new Vector3(3f, 0.6f, 2f), new Color(0.6f, 0.35f, 0.85f));
+        AddItem(rt, "Ball", PrimitiveShape.Sphere, new Vector3(-3f, 0.5f, 1f), 0.6f, new Color(0.95f, 0.3f, 0.25f));
+        AddItem(rt, "Block", PrimitiveShape.Cube, new Vector3(-1f, 0.5f, 2.5f), 0.8f, new Color(0.25f, 0.55f, 0.95f));
+        AddItem(rt, "Drum", PrimitiveShape.Cylinder, new Vector3(1f, 1f, 0f), 1f, new Color(0.98f, 0.8f, 0.2f));
+        AddItem(rt, "Pill", PrimitiveShape.Capsule, new Vector3(3f, 1f, 2f), 1f, new Color(0.6f, 0.35f, 0.85f));
 
         var tapper = rt.CreateEntity("ClickItem");
         tapper.AddComponent<AudioSource>(a => a.Volume = 0.8f);
@@ -77,7 +77,7 @@ public static class TapItemsScene
         BuildCanvas(rt, sound);
     }
 
-    private static void AddItem(Runtime rt, string name, PrimitiveShape shape, Vector3 position, Color color)
+    private static void AddItem(Runtime rt, string name, PrimitiveShape shape, Vector3 position, float reach, Color color)
     {
         var item = rt.CreateEntity(name);
         item.Tag = "Item";
@@ -87,7 +87,7 @@ public static class TapItemsScene
             r.Shape = shape;
             r.SharedMaterial = new Material(color, name) { EmissionColor = color * 0.15f };
         });
-        item.AddComponent<SphereCollider>(s => s.Radius = 0.7f);
+        item.AddComponent<SphereCollider>(s => s.Radius = reach);
     }
 
     // A burst of glowing flakes in one colour and white, removed after EffectSeconds unless the tap's countdown does it first.

@@ -131,13 +131,32 @@ public sealed class HeadlessGame : IDisposable
     /// <summary>
     /// Clicks the UI element at a slash path ("Canvas/Menu/Play") the way a player would: pointer down on
     /// its centre for one frame, up on the next. False when the element is not on screen.
+    /// Like a player, it waits while the element or a panel around it is popping up, shrinking or sliding in (at most
+    /// three seconds of frames) before it presses, and after the click until the animation the click started has ended.
     /// </summary>
     public bool Click(string uiPath)
     {
+        var element = Find(uiPath);
+        if (element is not null) Settle(element);
         var at = Runtime.Ui.PointerAt(uiPath);
         if (at is null) return false;
         ClickAt(at.Value);
+        if (element is not null) Settle(element);
         return true;
+    }
+
+    /// <summary>Steps while a tween moves or scales <paramref name="element"/> or one of its ancestors, at most 180 frames.</summary>
+    private void Settle(Entity element)
+    {
+        for (int i = 0; i < 180 && IsAnimating(element); i++) Step();
+    }
+
+    /// <summary>True while a tween moves or scales <paramref name="element"/> or one of its ancestors.</summary>
+    public bool IsAnimating(Entity element)
+    {
+        for (var t = element.Transform; t is not null; t = t.Parent)
+            if (t.Entity.Exists() && Runtime.Tweens.IsTweening(t.Entity)) return true;
+        return false;
     }
 
     /// <summary>Holds the pointer down on an element for some frames, then releases it.</summary>

@@ -183,6 +183,18 @@ public static class VelmoraGameScene
         // Each time the menu shows, GARAGE is the selected button.
         menu.Panel.AddComponent<Torvane.Zt_SelectButton>(s => s.selectedButton = menu.Garage.Entity);
         StoreScreens.Link(store, grants, pickups, menu.Panel);
+
+        // The panels pop up as they show and their close buttons shrink them first; the menu's entries slide in.
+        PanelAnimations.AddPopUp(pause.Panel, pause.Resume, pause.Resume.Entity, pause.Home.Entity);
+        PanelAnimations.AddPopUp(gameOver.Panel, null, gameOver.BestTimes.Entity, gameOver.Retry.Entity, gameOver.Home.Entity);
+        PanelAnimations.AnimateGameOverRows(gameOver);
+        PanelAnimations.AddPopUp(revive.Panel, revive.Decline, revive.Accept.Entity, revive.Decline.Entity);
+        PanelAnimations.AddPopUp(doubleReward.Panel, doubleReward.Close, doubleReward.Accept!.Entity, doubleReward.Close.Entity);
+        foreach (var b in new[] { buy.Bomb, buy.Shield, buy.Homing, buy.Health })
+            PanelAnimations.AddPopUp(b.Offer.Panel, b.Offer.Close, b.BuyForCoins.Entity, b.Offer.Accept!.Entity, b.Offer.Close.Entity);
+        PanelAnimations.AddPopUp(store.Panel, store.Close, store.FreeCoins.Entity, store.Close.Entity);
+        PanelAnimations.AddPopUp(bestTimes.Panel, bestTimes.Close, bestTimes.Close.Entity);
+        PanelAnimations.AnimateMenu(menu);
     }
 
     // ------------------------------------------------------------------ world

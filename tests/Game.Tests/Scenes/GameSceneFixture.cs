@@ -54,9 +54,14 @@ public sealed class GameSceneFixture : IDisposable
         }
     }
 
-    /// <summary>Clicks a UI element as a player does (down for one frame, up on the next), at <see cref="FrameStep"/>.</summary>
+    /// <summary>
+    /// Clicks a UI element as a player does (down for one frame, up on the next), at <see cref="FrameStep"/>: once the
+    /// panel around it has popped up or the element has slid in, and on until the shrink the click started has ended.
+    /// </summary>
     public void Click(string path)
     {
+        var element = Game.Find(path);
+        if (element is not null) Settle(element);
         var at = Runtime.Ui.PointerAt(path) ?? throw new InvalidOperationException("nothing to click at " + path);
         var pointer = Runtime.Input.Virtual;
         pointer.PointerPosition = at;
@@ -64,6 +69,12 @@ public sealed class GameSceneFixture : IDisposable
         Step();
         pointer.PointerHeld = false;
         Step();
+        if (element is not null) Settle(element);
+    }
+
+    private void Settle(Entity element)
+    {
+        for (int i = 0; i < 180 && Game.IsAnimating(element); i++) Step();
     }
 
     public void OpenGarage() => Click("Canvas/MainMenu/GarageButton");

@@ -41,6 +41,7 @@ public static class VelmoraGameScene
     /// </summary>
     public static void Build(Runtime rt, Action<Zt_GameController>? adjustController)
     {
+        GameAudio.Build(rt);
         var sun = rt.CreateEntity("Sun");
         sun.Transform.EulerAngles = new Vector3(55, 35, 0);
         sun.AddComponent<DirectionalLight>();
@@ -57,6 +58,7 @@ public static class VelmoraGameScene
 
         var canvas = UiBuild.Canvas(rt, "Canvas").Entity;
         var menu = GameMenus.BuildMainMenu(canvas);
+        SettingsScreen.Build(canvas, menu.Panel);
         var menuLive = BuildMenuShowcase(rt, cars[0], police);
         var hud = GameMenus.BuildHud(canvas);
         var steering = SteeringControls.Build(hud);
@@ -181,6 +183,7 @@ public static class VelmoraGameScene
         menu.Store.OnClick.Bind(openStore, nameof(PanelToggle.Apply));
         menu.Privacy.OnClick.Bind(pickups, nameof(PickupHandler.Privacy));
         StoreScreens.Link(store, grants, pickups, menu.Panel);
+        GameAudio.AddClicks(canvas);
     }
 
     // ------------------------------------------------------------------ world

@@ -19,6 +19,9 @@ public class Zt_AudioControl : Behaviour
     private static float currentSoundVolume = 1f;
     private static float currentMusicVolume = 1f;
 
+    // The run the two volumes belong to: a new engine run (each test starts its own) starts again from on.
+    private static Runtime? s_run;
+
     /// <summary>The music volume the switches hold now (1 on, 0 off, or a stored value in between).</summary>
     public static float CurrentMusicVolume => currentMusicVolume;
 
@@ -27,6 +30,13 @@ public class Zt_AudioControl : Behaviour
 
     protected override void OnCreated()
     {
+        if (s_run != Runtime)
+        {
+            s_run = Runtime;
+            currentMusicVolume = 1f;
+            currentSoundVolume = 1f;
+        }
+
         // 1.
         var music = MusicSource();
         if (music is not null) music.IgnoreListenerVolume = true;

@@ -34,7 +34,7 @@ public class Zt_PlaySound : Behaviour
     public void PlaySound(AudioClip clip) => Play(clip);
 
     /// <summary>The pitch an effect gets: a draw between the bounds (both included), times the time scale.</summary>
-    public static float PitchFor(Vector2 range, float timeScale, double draw) =>
+    private static float PitchFor(Vector2 range, float timeScale, double draw) =>
         (range.X + (float)Math.Clamp(draw, 0.0, 1.0) * (range.Y - range.X)) * timeScale;
 
     private void Play(AudioClip? clip)

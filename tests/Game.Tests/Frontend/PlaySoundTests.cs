@@ -12,10 +12,11 @@ public class PlaySoundTests
 {
     // The pitch is a draw within the range times the time scale; at time scale 0 nothing plays.
     [Theory]
-    [InlineData(1f)]
-    [InlineData(0.5f)]
-    [InlineData(0f)]
-    public void An_effect_plays_on_the_tagged_source_at_a_pitch_scaled_by_time(float timeScale)
+    [InlineData(1f, "Sound")]
+    [InlineData(0.5f, "Sound")]
+    [InlineData(0f, "Sound")]
+    [InlineData(0.5f, "")]  // an empty tag: the effect's own source
+    public void An_effect_plays_on_its_source_at_a_pitch_scaled_by_time(float timeScale, string tag)
     {
         Zt_PlaySound? effect = null;
         using var game = new HeadlessGame(rt => rt.Scenes.Register("Effects", r =>
@@ -23,21 +24,26 @@ public class PlaySoundTests
             var sound = r.CreateEntity("Sound");
             sound.Tag = "Sound";
             sound.AddComponent<AudioSource>();
-            effect = r.CreateEntity("Effect").AddComponent<Zt_PlaySound>(p =>
+            var own = r.CreateEntity("Effect");
+            own.AddComponent<AudioSource>();
+            effect = own.AddComponent<Zt_PlaySound>(p =>
             {
                 p.sound = GameSounds.Coin;
+                p.soundSourceTag = tag;
                 p.playOnStart = false;
             });
         }));
         game.Boot("Effects").Step();
         game.Runtime.Clock.TimeScale = timeScale;
-        var source = game.Find("Sound")!.GetComponent<AudioSource>()!;
+        var source = game.Find(tag == "" ? "Effect" : "Sound")!.GetComponent<AudioSource>()!;
+        var other = game.Find(tag == "" ? "Sound" : "Effect")!.GetComponent<AudioSource>()!;
 
         for (int i = 0; i < 20; i++)
         {
             effect!.PlayCurrentSound();
             Assert.InRange(source.Pitch, 0.9f * timeScale, 1.1f * timeScale);
         }
+        Assert.Equal(1f, other.Pitch);
         var plays = game.Audio.History.Where(p => p.Clip == GameSounds.Coin.Name).ToList();
         Assert.Equal(timeScale > 0 ? 20 : 0, plays.Count);
         Assert.All(plays, p => Assert.InRange(p.Pitch, 0.9f * timeScale, 1.1f * timeScale));

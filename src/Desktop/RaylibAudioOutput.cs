@@ -8,11 +8,16 @@ namespace Velmora.Desktop;
 /// <summary>
 /// Plays clips on the sound device through Raylib. Each clip is converted once into a Raylib sound (cached by
 /// clip id); each voice plays its own alias of that sound, so voices overlap freely. Looping voices restart
-/// when they end. Open it with <see cref="TryOpen"/>, which returns null when there is no usable device; the
+/// when they end, except long loops (music, <see cref="StreamFromSeconds"/> and more): those play from a Raylib
+/// audio stream of the voice's own, fed a second ahead in <see cref="Update"/> and wrapping round the clip's end,
+/// so they loop without a gap and ride out a frame that stalls (a scene load) for up to a second. Open it with <see cref="TryOpen"/>, which returns null when there is no usable device; the
 /// host then uses <see cref="NullAudioOutput"/>. Main thread only.
 /// </summary>
 public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 {
+    /// <summary>Looping clips at least this long play from a stream.</summary>
+    public const float StreamFromSeconds = 2f;
+
     private sealed class Voice
     {
         public Sound Alias;
@@ -20,6 +25,15 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         public bool HasAlias;
         public bool Loop;
         public bool Active;
+
+        // A long loop's stream: one second of the clip per sub-buffer, fed from StreamAt onwards.
+        public AudioStream Stream;
+        public bool HasStream;
+        public int StreamRate;
+        public bool Streaming;
+        public AudioClip? StreamClip;
+        public int StreamAt;
+        public float[] Chunk = Array.Empty<float>();
     }
 
     private readonly Dictionary<long, Sound> _sounds = new();
@@ -56,8 +70,14 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     {
         var v = VoiceOf(voice);
         if (v.HasAlias) Raylib.StopSound(v.Alias);
+        StopStream(v);
         v.Active = false;
         if (pitch <= 0 || clip.Samples.Length == 0) return;
+        if (loop && clip.Length >= StreamFromSeconds)
+        {
+            PlayStream(v, clip, volume, pitch);
+            return;
+        }
         if (!v.HasAlias || v.ClipId != clip.Id)
         {
             if (v.HasAlias) Raylib.UnloadSoundAlias(v.Alias);
@@ -76,19 +96,23 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     {
         if (!_voices.TryGetValue(voice, out var v)) return;
         if (v.HasAlias) Raylib.StopSound(v.Alias);
+        StopStream(v);
         v.Active = false;
     }
 
     public void SetVolume(int voice, float volume)
     {
-        if (_voices.TryGetValue(voice, out var v) && v.HasAlias) Raylib.SetSoundVolume(v.Alias, Math.Clamp(volume, 0f, 1f));
+        if (!_voices.TryGetValue(voice, out var v)) return;
+        if (v.Streaming) Raylib.SetAudioStreamVolume(v.Stream, Math.Clamp(volume, 0f, 1f));
+        else if (v.HasAlias) Raylib.SetSoundVolume(v.Alias, Math.Clamp(volume, 0f, 1f));
     }
 
     public void SetPitch(int voice, float pitch)
     {
-        if (!_voices.TryGetValue(voice, out var v) || !v.HasAlias) return;
+        if (!_voices.TryGetValue(voice, out var v) || (!v.HasAlias && !v.Streaming)) return;
         if (pitch <= 0) { Stop(voice); return; }
-        Raylib.SetSoundPitch(v.Alias, pitch);
+        if (v.Streaming) Raylib.SetAudioStreamPitch(v.Stream, pitch);
+        else Raylib.SetSoundPitch(v.Alias, pitch);
     }
 
     public bool IsPlaying(int voice) =>
@@ -99,10 +123,70 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         foreach (var v in _voices.Values)
         {
             if (!v.Active) continue;
+            if (v.Streaming)
+            {
+                while (Raylib.IsAudioStreamProcessed(v.Stream)) Feed(v);
+                continue;
+            }
             if (Raylib.IsSoundPlaying(v.Alias)) continue;
             if (v.Loop) Raylib.PlaySound(v.Alias);
             else v.Active = false;
         }
+    }
+
+    private void PlayStream(Voice v, AudioClip clip, float volume, float pitch)
+    {
+        int rate = Math.Max(1, clip.SampleRate);
+        if (v.HasStream && v.StreamRate != rate)
+        {
+            Raylib.UnloadAudioStream(v.Stream);
+            v.HasStream = false;
+        }
+        if (!v.HasStream)
+        {
+            // One second a sub-buffer; the default goes back to Raylib's own for the streams of others.
+            Raylib.SetAudioStreamBufferSizeDefault(rate);
+            v.Stream = Raylib.LoadAudioStream((uint)rate, 32, 1);
+            Raylib.SetAudioStreamBufferSizeDefault(0);
+            v.HasStream = true;
+            v.StreamRate = rate;
+            v.Chunk = new float[rate];
+        }
+        v.StreamClip = clip;
+        v.StreamAt = 0;
+        v.Streaming = true;
+        v.Loop = true;
+        v.Active = true;
+        // Both sub-buffers are free after a stop: fill them before starting.
+        while (Raylib.IsAudioStreamProcessed(v.Stream)) Feed(v);
+        Raylib.SetAudioStreamVolume(v.Stream, Math.Clamp(volume, 0f, 1f));
+        Raylib.SetAudioStreamPitch(v.Stream, pitch);
+        Raylib.PlayAudioStream(v.Stream);
+    }
+
+    /// <summary>Writes the next sub-buffer of the looping clip, wrapping round its end.</summary>
+    private static unsafe void Feed(Voice v)
+    {
+        var samples = v.StreamClip!.Samples;
+        var chunk = v.Chunk;
+        int filled = 0;
+        while (filled < chunk.Length)
+        {
+            int n = Math.Min(chunk.Length - filled, samples.Length - v.StreamAt);
+            Array.Copy(samples, v.StreamAt, chunk, filled, n);
+            filled += n;
+            v.StreamAt += n;
+            if (v.StreamAt >= samples.Length) v.StreamAt = 0;
+        }
+        fixed (float* data = chunk) Raylib.UpdateAudioStream(v.Stream, data, chunk.Length);
+    }
+
+    private static void StopStream(Voice v)
+    {
+        if (!v.Streaming) return;
+        Raylib.StopAudioStream(v.Stream);
+        v.Streaming = false;
+        v.StreamClip = null;
     }
 
     private Voice VoiceOf(int voice)
@@ -135,7 +219,10 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         if (_disposed) return;
         _disposed = true;
         foreach (var v in _voices.Values)
+        {
             if (v.HasAlias) { Raylib.StopSound(v.Alias); Raylib.UnloadSoundAlias(v.Alias); }
+            if (v.HasStream) { Raylib.StopAudioStream(v.Stream); Raylib.UnloadAudioStream(v.Stream); }
+        }
         foreach (var s in _sounds.Values) Raylib.UnloadSound(s);
         _voices.Clear();
         _sounds.Clear();

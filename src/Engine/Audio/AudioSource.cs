@@ -8,7 +8,8 @@ namespace Velmora.Engine;
 /// <para>Pitch is kept as set; at 0 or below nothing plays: a play is dropped, a playing sound stops, and a looping
 /// <see cref="Play"/> waits silently until the pitch is positive again (it then starts over).</para>
 /// <para>Lifecycle: with <see cref="PlayOnCreate"/> it plays whenever it becomes active and enabled; it stops all its
-/// voices when disabled, deactivated or destroyed. Volume and pitch changes reach playing voices in the frame's audio
+/// voices when disabled, deactivated or destroyed, and once its entity or itself is marked for destruction it starts
+/// nothing more. Volume and pitch changes reach playing voices in the frame's audio
 /// step; <see cref="IsPlaying"/> is refreshed there too (it turns true at once on a play). Changing
 /// <see cref="Clip"/> or <see cref="Loop"/> takes effect at the next play. Main thread only.</para>
 /// </summary>
@@ -98,7 +99,7 @@ public sealed class AudioSource : Behaviour
     }
 
     private AudioSystem Audio => Runtime.Audio;
-    private bool CanPlay => Registered && IsActiveAndEnabled;
+    private bool CanPlay => Registered && IsActiveAndEnabled && !DestroyPending && !Entity.DestroyPending;
 
     /// <summary>Starts <see cref="Clip"/> from the beginning on the source's own voice (stopping what it played there).
     /// Does nothing without a clip or while the source is inactive or disabled.</summary>

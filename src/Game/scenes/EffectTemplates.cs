@@ -1,4 +1,5 @@
 using System.Numerics;
+using Torvane;
 using Velmora.Engine;
 using Velmora.Game.Content;
 
@@ -165,7 +166,7 @@ public static class EffectTemplates
 
     /// <summary>
     /// The root of an effect template: it removes itself after <paramref name="seconds"/> and plays
-    /// <paramref name="clip"/> once as it appears.
+    /// <paramref name="clip"/> once on its first frame, at about <paramref name="pitch"/> times the time scale.
     /// </summary>
     internal static Entity SoundingRoot(Runtime rt, string name, float seconds, AudioClip clip, float volume, float pitch = 1f)
     {
@@ -175,9 +176,15 @@ public static class EffectTemplates
         {
             a.Clip = clip;
             a.Pitch = pitch;
-            a.PlayOnCreate = true;
             a.Loop = false;
             a.Volume = volume;
+        });
+        // On its own source, at a pitch drawn around the effect's own and scaled by the time scale.
+        root.AddComponent<Zt_PlaySound>(p =>
+        {
+            p.sound = clip;
+            p.soundSourceTag = "";
+            p.pitchRange = new Vector2(pitch * 0.9f, pitch * 1.1f);
         });
         return root;
     }

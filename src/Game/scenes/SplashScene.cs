@@ -6,7 +6,8 @@ namespace Velmora.Game.Scenes;
 
 /// <summary>
 /// The first scene: the ad handler (kept across loads, wired to the splash screen), the analytics reporter with its
-/// two service managers, the splash screen itself, and the connectivity watch with its no-internet panel.
+/// two service managers, the splash screen itself, and the connectivity watch with its no-internet panel, and
+/// the music and sound objects that every later scene keeps.
 /// </summary>
 public static class SplashScene
 {
@@ -19,6 +20,7 @@ public static class SplashScene
 
     public static void Build(Runtime rt)
     {
+        GameAudio.Build(rt);
         var splash = BuildSplashScreen(rt);
         BuildAdHandler(rt, splash);
         BuildAnalytics(rt);

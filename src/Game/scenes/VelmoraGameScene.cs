@@ -41,6 +41,7 @@ public static class VelmoraGameScene
     /// </summary>
     public static void Build(Runtime rt, Action<Zt_GameController>? adjustController)
     {
+        GameAudio.Build(rt);
         var sun = rt.CreateEntity("Sun");
         sun.Transform.EulerAngles = new Vector3(55, 35, 0);
         sun.AddComponent<DirectionalLight>();
@@ -57,6 +58,7 @@ public static class VelmoraGameScene
 
         var canvas = UiBuild.Canvas(rt, "Canvas").Entity;
         var menu = GameMenus.BuildMainMenu(canvas);
+        var settings = SettingsScreen.Build(canvas, menu.Panel);
         var menuLive = BuildMenuShowcase(rt, cars[0], police);
         var hud = GameMenus.BuildHud(canvas);
         var steering = SteeringControls.Build(hud);
@@ -194,7 +196,11 @@ public static class VelmoraGameScene
             PanelAnimations.AddPopUp(b.Offer.Panel, b.Offer.Close, b.BuyForCoins.Entity, b.Offer.Accept!.Entity, b.Offer.Close.Entity);
         PanelAnimations.AddPopUp(store.Panel, store.Close, store.FreeCoins.Entity, store.Close.Entity);
         PanelAnimations.AddPopUp(bestTimes.Panel, bestTimes.Close, bestTimes.Close.Entity);
+        PanelAnimations.AddPopUp(settings.Panel, settings.Close, settings.Music.Entity, settings.Sound.Entity, settings.Close.Entity);
         PanelAnimations.AnimateMenu(menu);
+
+        // Every button ticks when pressed (after the pop-ups, which move the close buttons' bindings into their hides).
+        GameAudio.AddClicks(canvas);
     }
 
     // ------------------------------------------------------------------ world

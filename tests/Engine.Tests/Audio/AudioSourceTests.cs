@@ -279,6 +279,28 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void A_source_whose_object_is_marked_for_destruction_starts_nothing()
+    {
+        var a = new AudioFixture();
+        AudioSource? source = null;
+        a.Runtime.Scenes.Register("Menu", rt =>
+        {
+            var e = rt.CreateEntity("Music");
+            e.AddComponent<DestroyOwnObjectWhenCreated>();
+            source = e.AddComponent<AudioSource>(s => { s.Clip = SoundSynth.Music(1f); s.Loop = true; s.PlayOnCreate = true; });
+        });
+        a.Runtime.Scenes.LoadNow("Menu");
+        source!.PlayOneShot(AudioFixture.Clip("Shot"));
+        a.Frames(1);
+        Assert.Empty(a.Output.History);
+    }
+
+    private sealed class DestroyOwnObjectWhenCreated : Behaviour
+    {
+        protected override void OnCreated() => Runtime.Destroy(Entity);
+    }
+
+    [Fact]
     public void A_copy_of_a_template_plays_on_voices_of_its_own()
     {
         var a = new AudioFixture();

@@ -15,8 +15,13 @@ public sealed class GameSceneFixture : IDisposable
     public readonly HeadlessGame Game;
 
     public GameSceneFixture(int seed = 7)
+        : this(new HeadlessGameOptions { Seed = seed })
     {
-        Game = new HeadlessGame(GameScenes.Register, new HeadlessGameOptions { Seed = seed });
+    }
+
+    public GameSceneFixture(HeadlessGameOptions options)
+    {
+        Game = new HeadlessGame(GameScenes.Register, options);
     }
 
     public void Dispose()

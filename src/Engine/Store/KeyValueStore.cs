@@ -79,20 +79,14 @@ public sealed class KeyValueStore
     private void Set(string key, Value value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (_values.TryGetValue(key, out var old))
-        {
-            if (old == value) return; // the same value again changes nothing
-        }
-        else
-        {
-            _keysChanged = true;
-        }
+        if (_values.TryGetValue(key, out var old) && old == value) return; // the same value again changes nothing
         _values[key] = value;
         MarkChanged();
     }
 
     private void MarkChanged()
     {
+        // A key added or removed changes the count at once: the sorted keys are marked stale until sorted again.
         if (_values.Count != _sortedKeys.Count) _keysChanged = true;
         IsDirty = true;
         _changedSinceAttempt = true;

@@ -261,15 +261,12 @@ internal sealed class BroadPhaseGrid
         p.InGrid = true;
         if (_gridProxies++ == 0)
         {
-            (_minCx, _minCz, _maxCx, _maxCz) = (p.MinCx, p.MinCz, p.MaxCx, p.MaxCz);
+            SetExtents(in p);
             _extentsLoose = false;
         }
         else
         {
-            if (p.MinCx < _minCx) _minCx = p.MinCx;
-            if (p.MinCz < _minCz) _minCz = p.MinCz;
-            if (p.MaxCx > _maxCx) _maxCx = p.MaxCx;
-            if (p.MaxCz > _maxCz) _maxCz = p.MaxCz;
+            GrowExtents(in p);
         }
         // Grow the table when the occupied cells no longer fit it (when the room allowed permits).
         if ((_cells.Length == 0 || (long)_maxCx - _minCx >= 1L << _tableBitsX || (long)_maxCz - _minCz >= 1L << _tableBitsZ) &&
@@ -468,12 +465,27 @@ internal sealed class BroadPhaseGrid
         {
             ref var p = ref _proxies[i];
             if (!p.InGrid) continue;
-            if (first) { (_minCx, _minCz, _maxCx, _maxCz) = (p.MinCx, p.MinCz, p.MaxCx, p.MaxCz); first = false; continue; }
-            if (p.MinCx < _minCx) _minCx = p.MinCx;
-            if (p.MinCz < _minCz) _minCz = p.MinCz;
-            if (p.MaxCx > _maxCx) _maxCx = p.MaxCx;
-            if (p.MaxCz > _maxCz) _maxCz = p.MaxCz;
+            if (first)
+            {
+                SetExtents(in p);
+                first = false;
+            }
+            else
+            {
+                GrowExtents(in p);
+            }
         }
+    }
+
+    private void SetExtents(in ColliderProxy p) => (_minCx, _minCz, _maxCx, _maxCz) = (p.MinCx, p.MinCz, p.MaxCx, p.MaxCz);
+
+    /// <summary>Widens the occupied-cell extents to take in the cells of <paramref name="p"/>.</summary>
+    private void GrowExtents(in ColliderProxy p)
+    {
+        if (p.MinCx < _minCx) _minCx = p.MinCx;
+        if (p.MinCz < _minCz) _minCz = p.MinCz;
+        if (p.MaxCx > _maxCx) _maxCx = p.MaxCx;
+        if (p.MaxCz > _maxCz) _maxCz = p.MaxCz;
     }
 
     // ----- pair search

@@ -179,12 +179,7 @@ public sealed class Runtime
 
     // A hook pass walks a copy of its list, so that hooks may add and remove behaviours while it runs. A hook may start
     // another pass (NotifyAppPause from OnFrame, or from OnAppPause itself), so each pass takes a scratch list of its own.
-    private List<Behaviour> Snapshot(List<Behaviour> list)
-    {
-        var copy = Rent(_behaviourLists);
-        copy.AddRange(list);
-        return copy;
-    }
+    private List<Behaviour> Snapshot(List<Behaviour> list) => RentCopy(_behaviourLists, list);
 
     private void RunFirstFrames()
     {
@@ -450,6 +445,13 @@ public sealed class Runtime
 
     private static List<T> Rent<T>(Stack<List<T>> pool) => pool.Count > 0 ? pool.Pop() : new List<T>();
 
+    private static List<T> RentCopy<T>(Stack<List<T>> pool, List<T> source)
+    {
+        var copy = Rent(pool);
+        copy.AddRange(source);
+        return copy;
+    }
+
     private static void Return<T>(Stack<List<T>> pool, List<T> list)
     {
         list.Clear();
@@ -562,8 +564,7 @@ public sealed class Runtime
     {
         while (_destroyQueue.Count > 0)
         {
-            var batch = Rent(_destroyLists);
-            batch.AddRange(_destroyQueue);
+            var batch = RentCopy(_destroyLists, _destroyQueue);
             _destroyQueue.Clear();
             foreach (var target in batch)
             {

@@ -2,13 +2,15 @@ namespace Velmora.Engine.Tests.Core;
 
 public sealed class TextLogSinkTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "velmora-log-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _temp = new();
+    private readonly string _dir;
+
+    // The log's folder is not made yet: opening the log file makes it.
+    public TextLogSinkTests() => _dir = _temp.File("logs");
+
     private string LogPath => Path.Combine(_dir, "log.txt");
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
-    }
+    public void Dispose() => _temp.Dispose();
 
     /// <summary>A writer on a disk that is full: every write and flush throws.</summary>
     private sealed class FullDiskWriter : TextWriter

@@ -27,20 +27,20 @@ public class RenderingCullingTests
     }
 
     [Theory]
-    [InlineData(0f, 0f, 10f, 1f, true)] // straight ahead
-    [InlineData(0f, 0f, -10f, 1f, false)] // behind
-    [InlineData(0f, 0f, -0.5f, 1f, true)] // around the camera itself
-    [InlineData(6f, 0f, 10f, 1f, false)] // beside the narrow portrait view
-    [InlineData(4.1f, 0f, 10f, 1f, true)] // straddling its side edge
-    [InlineData(0f, 6f, 10f, 1f, true)] // within the taller vertical view
-    [InlineData(0f, 7f, 10f, 1f, false)] // above it
-    [InlineData(0f, 0f, 101f, 1f, false)] // past the far plane
-    [InlineData(0f, 0f, 101f, 4f, true)] // big enough to reach back over it
-    [InlineData(40f, 0f, 10f, 10f, true)] // a wide plane whose edge comes into view
-    public void A_mesh_is_drawn_when_its_bounds_may_reach_into_the_view(float x, float y, float z, float scale, bool drawn)
+    [InlineData(0f, 0f, 10f, PrimitiveShape.Cube, 1f, true)] // straight ahead
+    [InlineData(0f, 0f, -10f, PrimitiveShape.Cube, 1f, false)] // behind
+    [InlineData(0f, 0f, -0.5f, PrimitiveShape.Cube, 1f, true)] // around the camera itself
+    [InlineData(6f, 0f, 10f, PrimitiveShape.Cube, 1f, false)] // beside the narrow portrait view
+    [InlineData(4.1f, 0f, 10f, PrimitiveShape.Cube, 1f, true)] // straddling its side edge
+    [InlineData(0f, 6f, 10f, PrimitiveShape.Cube, 1f, true)] // within the taller vertical view
+    [InlineData(0f, 7f, 10f, PrimitiveShape.Cube, 1f, false)] // above it
+    [InlineData(0f, 0f, 101f, PrimitiveShape.Cube, 1f, false)] // past the far plane
+    [InlineData(0f, 0f, 101f, PrimitiveShape.Cube, 4f, true)] // big enough to reach back over it
+    [InlineData(40f, 0f, 10f, PrimitiveShape.Plane, 10f, true)] // a wide plane whose edge comes into view
+    public void A_mesh_is_drawn_when_its_bounds_may_reach_into_the_view(float x, float y, float z, PrimitiveShape shape, float scale, bool drawn)
     {
         var rt = WithCamera(out _);
-        Mesh(rt, new Vector3(x, y, z), scale == 10f ? PrimitiveShape.Plane : PrimitiveShape.Cube, scale);
+        Mesh(rt, new Vector3(x, y, z), shape, scale);
 
         Assert.Equal(drawn, rt.Rendering.BuildFrame().Meshes.Count == 1);
     }

@@ -198,20 +198,10 @@ public class PickupHandler : Behaviour
     private void ShieldConsumed() => Debit(pfShield, ref shieldLeft);
     private void HomingMissileConsumed() => Debit(pfHoming, ref homingMissleLeft);
 
-    private void Credit(string key, ref int left)
-    {
-        Store.SetInt(key, SaturatingMath.Add(Store.GetInt(key, 0), 1));
-        left = Store.GetInt(key, 0);
-        RefreshTextCount();
-    }
+    private void Credit(string key, ref int left) => Grant(key, ref left, 1);
 
     // Every caller has made sure the count is at least 1.
-    private void Debit(string key, ref int left)
-    {
-        Store.SetInt(key, SaturatingMath.Add(Store.GetInt(key, 0), -1));
-        left = Store.GetInt(key, 0);
-        RefreshTextCount();
-    }
+    private void Debit(string key, ref int left) => Grant(key, ref left, -1);
 
     // ------------------------------------------------------------------ coins
 
@@ -366,6 +356,7 @@ public class PickupHandler : Behaviour
     private static void Report(string itemType, string itemId) =>
         GameServices.GameAnalytics.BusinessEvent("USD", 299, itemType, itemId, "");
 
+    // Adds value to the stored count (saturating), reads it back into the static and refreshes the counters.
     private void Grant(string key, ref int left, int value)
     {
         Store.SetInt(key, SaturatingMath.Add(Store.GetInt(key, 0), value));
@@ -566,16 +557,8 @@ public class PickupHandler : Behaviour
     }
 
     /// <summary>The double-reward offer accepted: watch an ad, and its reward repeats the remembered pickup twice.</summary>
-    public void DoubleBoosterAd()
-    {
-        if (!MediationHandler.Instance.Exists())
-        {
-            OnAdNotShown_DoubleBooster();
-            return;
-        }
-        MediationHandler.Instance.ShowRewardedVideo(DoubleBoosterReward, OnAdShown_DoubleBooster, OnAdNotShown_DoubleBooster,
-            "DoubleBooster", false);
-    }
+    public void DoubleBoosterAd() =>
+        BuyWithAd(DoubleBoosterReward, OnAdShown_DoubleBooster, OnAdNotShown_DoubleBooster, "DoubleBooster");
 
     private void DoubleBoosterReward()
     {

@@ -86,12 +86,17 @@ public static class BoosterScreens
         var line = UiBuild.Place(alerts, name, new Vector2(0.5f, 1f), new Vector2(0, -390 - row * 66), new Vector2(640, 60));
         UiBuild.Image(line, AlertPlate, raycastTarget: false);
         var text = UiBuild.Label(line, "", BoosterAlertFont, Gold);
-        var badge = UiBuild.Place(line, "Badge", new Vector2(0f, 0.5f), new Vector2(34, 0), new Vector2(52, 52));
-        UiBuild.Image(badge, faceColor, HudArt.Disc(), raycastTarget: false);
-        UiBuild.Image(UiBuild.Place(badge, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(34, 34)), Color.White, icon,
-            raycastTarget: false);
+        KindBadge(UiBuild.Place(line, "Badge", new Vector2(0f, 0.5f), new Vector2(34, 0), new Vector2(52, 52)), faceColor, icon, 34);
         line.SetActive(false);
         return text;
+    }
+
+    // A booster kind's badge on a placed element: a disc in the kind's colour with its icon, iconSize across, in the middle.
+    private static void KindBadge(Entity badge, Color faceColor, Texture icon, float iconSize)
+    {
+        UiBuild.Image(badge, faceColor, HudArt.Disc(), raycastTarget: false);
+        UiBuild.Image(UiBuild.Place(badge, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(iconSize, iconSize)), Color.White,
+            icon, raycastTarget: false);
     }
 
     /// <summary>
@@ -101,10 +106,7 @@ public static class BoosterScreens
     public static BuyPanelScreen BuildBuyPanel(Entity canvas, string name, string title, Texture icon, Color faceColor)
     {
         var panel = GameMenus.ModalPanel(canvas, name, new Vector2(880, 860), title, out var box);
-        var badge = UiBuild.Place(box, "Badge", new Vector2(0.5f, 1f), new Vector2(0, -215), new Vector2(130, 130));
-        UiBuild.Image(badge, faceColor, HudArt.Disc(), raycastTarget: false);
-        UiBuild.Image(UiBuild.Place(badge, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(80, 80)), Color.White, icon,
-            raycastTarget: false);
+        KindBadge(UiBuild.Place(box, "Badge", new Vector2(0.5f, 1f), new Vector2(0, -215), new Vector2(130, 130)), faceColor, icon, 80);
         var coinsRow = UiBuild.Place(box, "CoinsRow", new Vector2(0.5f, 1f), new Vector2(0, -325), new Vector2(400, 70));
         UiBuild.Image(UiBuild.Place(coinsRow, "Coin", new Vector2(0f, 0.5f), new Vector2(60, 0), new Vector2(54, 54)), Gold,
             HudArt.Disc(), raycastTarget: false);

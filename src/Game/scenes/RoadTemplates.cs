@@ -278,7 +278,7 @@ public sealed class RoadTemplates
         Burst(root, parts, "Flake", 12, PrimitiveShape.Cube, i => i % 4 == 0 ? white : bright, random, new Vector3(0f, PickupHeight, 0f),
             size: new Vector3(0.16f, 0.16f, 0.16f), speed: (1.5f, 3.5f), up: (0.8f, 2f), life: (0.4f, PickupEffectSeconds),
             gravity: 2f, drag: 2f, scaleTo: 0f, fade: false);
-        root.AddComponent<ParticleBurst>(b => b.pattern = new BurstPattern(parts));
+        EffectTemplates.AddBurst(root, parts);
         return root;
     }
 
@@ -293,7 +293,7 @@ public sealed class RoadTemplates
         Burst(root, parts, "Chunk", 10, PrimitiveShape.Cube, i => i % 2 == 0 ? first : second, random, new Vector3(0f, 0.6f, 0f),
             size: new Vector3(0.22f, 0.12f, 0.16f), speed: (3f, 6f), up: (0.4f, 1.1f), life: (0.5f, HitEffectSeconds),
             gravity: 14f, drag: 0.5f, scaleTo: 0.4f, fade: false, spin: 720f);
-        root.AddComponent<ParticleBurst>(p => p.pattern = new BurstPattern(parts));
+        EffectTemplates.AddBurst(root, parts);
         return root;
     }
 
@@ -311,7 +311,7 @@ public sealed class RoadTemplates
         Burst(root, parts, "Chip", 5, PrimitiveShape.Cube, _ => chip, random, new Vector3(0f, 0.6f, 0f),
             size: new Vector3(0.14f, 0.14f, 0.14f), speed: (2.5f, 5f), up: (0.5f, 1.2f), life: (0.5f, HitEffectSeconds),
             gravity: 14f, drag: 0.5f, scaleTo: 0.6f, fade: false, spin: 540f);
-        root.AddComponent<ParticleBurst>(p => p.pattern = new BurstPattern(parts));
+        EffectTemplates.AddBurst(root, parts);
         return root;
     }
 
@@ -321,44 +321,17 @@ public sealed class RoadTemplates
     }
 
     /// <summary>
-    /// <paramref name="count"/> parts named <paramref name="name"/>0, 1, … straight under the effect's root, each built as it
-    /// starts (at its first scale) and what it does, added to <paramref name="parts"/>; the spread is drawn part by part.
+    /// The shared burst of <see cref="EffectTemplates.Burst"/> with a fixed part size, no delay and a spread flung out
+    /// around the vertical: <paramref name="count"/> parts named <paramref name="name"/>0, 1, … under the effect's root.
     /// </summary>
     private static void Burst(Entity root, List<BurstPart> parts, string name, int count, PrimitiveShape shape, Func<int, Material> material,
         Random random, Vector3 origin, Vector3 size, (float Min, float Max) speed, (float Min, float Max) up, (float Min, float Max) life,
-        float gravity, float drag, float scaleTo, bool fade, float scaleFrom = 1f, float spin = 0f)
-    {
-        for (int i = 0; i < count; i++)
-        {
-            var m = material(i);
-            var part = root.CreateChild(name + i);
-            part.Transform.LocalPosition = origin;
-            part.Transform.LocalScale = size * scaleFrom;
-            part.Transform.LocalRotation = MathUtil.Euler(Range(random, 0f, 360f), Range(random, 0f, 360f), 0f);
-            part.AddComponent<MeshRenderer>(r =>
-            {
-                r.Shape = shape;
-                r.SharedMaterial = m;
-            });
-            float angle = Range(random, 0f, MathF.Tau);
-            var direction = Vector3.Normalize(new Vector3(MathF.Cos(angle), Range(random, up.Min, up.Max), MathF.Sin(angle)));
-            parts.Add(new BurstPart
-            {
-                Size = size,
-                Velocity = direction * Range(random, speed.Min, speed.Max),
-                Spin = spin == 0f ? Vector3.Zero : new Vector3(Range(random, -spin, spin), Range(random, -spin, spin), Range(random, -spin, spin)),
-                Life = Range(random, life.Min, life.Max),
-                Delay = 0f,
-                Gravity = gravity,
-                Drag = drag,
-                ScaleFrom = scaleFrom,
-                ScaleTo = scaleTo,
-                Fade = fade,
-                Color = m.Color,
-                Glow = m.EmissionColor,
-            });
-        }
-    }
-
-    private static float Range(Random random, float min, float max) => min + (float)random.NextDouble() * (max - min);
+        float gravity, float drag, float scaleTo, bool fade, float scaleFrom = 1f, float spin = 0f) =>
+        EffectTemplates.Burst(parts, root, name, origin, count, shape, material, random,
+            size: () => 1f,
+            velocity: () => EffectTemplates.Spread(random, speed.Min, speed.Max, up.Min, up.Max),
+            spin: () => spin == 0f ? Vector3.Zero : EffectTemplates.RandomVector(random, spin),
+            life: () => EffectTemplates.Range(random, life.Min, life.Max),
+            delay: () => 0f,
+            gravity: gravity, drag: drag, scaleFrom: scaleFrom, scaleTo: scaleTo, fade: fade, shape: size);
 }

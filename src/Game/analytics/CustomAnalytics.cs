@@ -104,17 +104,15 @@ public class CustomAnalytics : Behaviour
             firebaseAnlyticsManager.LogEvent(name);
     }
 
-#pragma warning disable IDE0060 // kept with its signature; the argument is not used
+#pragma warning disable IDE0060 // kept with their signatures; the arguments are not used
     private void SendCustomEvent(string name)
-#pragma warning restore IDE0060
     {
     }
 
-#pragma warning disable IDE0060 // kept with its signature; the argument is not used
     public void CustomEvent(string value)
-#pragma warning restore IDE0060
     {
     }
+#pragma warning restore IDE0060
 
     // ------------------------------------------------------------------ ad reports (the ad layer reports its own)
 

@@ -45,20 +45,9 @@ public static class BoosterIcons
         return Math.Clamp(outer - inner, 0f, 1f);
     });
 
-    private static Texture Draw(string name, Func<float, float, float> coverage)
-    {
-        var t = new Texture(Size, Size, name);
-        for (int py = 0; py < Size; py++)
-        {
-            for (int px = 0; px < Size; px++)
-            {
-                float a = coverage((px + 0.5f) / Size, (py + 0.5f) / Size);
-                t.SetPixel(px, py, new Color(1f, 1f, 1f, Math.Clamp(a, 0f, 1f)));
-            }
-        }
-        t.Repeat = false;
-        return t;
-    }
+    // The coverage is read at each pixel's centre, in fractions of the texture.
+    private static Texture Draw(string name, Func<float, float, float> coverage) => IconCanvas.White(Size, name,
+        (px, py) => Math.Clamp(coverage((px + 0.5f) / Size, (py + 0.5f) / Size), 0f, 1f));
 
     // A distance inside a shape (in texture fractions) turned into a soft one-pixel edge.
     private static float Edge(float inside) => Math.Clamp(inside * Size + 0.5f, 0f, 1f);

@@ -5,64 +5,35 @@ namespace Velmora.Game.Content;
 /// <summary>The icons of the steering-scheme switch, drawn in code: white on a transparent ground, made once.</summary>
 public static class SteeringArt
 {
+    private const int Size = 64;
     private static Texture? s_arrows, s_wheel;
 
     /// <summary>Two arrows side by side, pointing away from each other: the arrow-button scheme.</summary>
-    public static Texture Arrows()
+    public static Texture Arrows() => s_arrows ??= IconCanvas.White(Size, "scheme-arrows", (x, y) =>
     {
-        if (s_arrows is not null) return s_arrows;
-        const int n = 64;
-        var t = new Texture(n, n, "scheme-arrows");
-        for (int y = 0; y < n; y++)
-        {
-            for (int x = 0; x < n; x++)
-            {
-                // Each half holds one triangle, its tip at the outer edge.
-                float u = x < n / 2 ? x : n - 1 - x;
-                float v = MathF.Abs(y - (n - 1) / 2f);
-                float half = (u - 3f) * 0.75f;
-                bool inside = u >= 3f && u <= 27f && v <= half;
-                float alpha = inside ? Math.Clamp(half - v, 0f, 1f) : 0f;
-                t.SetPixel(x, y, new Color(1f, 1f, 1f, alpha));
-            }
-        }
-        t.Repeat = false;
-        return s_arrows = t;
-    }
+        // Each half holds one triangle, its tip at the outer edge.
+        float u = x < Size / 2 ? x : Size - 1 - x;
+        float v = MathF.Abs(y - (Size - 1) / 2f);
+        float half = (u - 3f) * 0.75f;
+        bool inside = u >= 3f && u <= 27f && v <= half;
+        return inside ? Math.Clamp(half - v, 0f, 1f) : 0f;
+    });
 
     /// <summary>A rim, a hub and three spokes: the steering-wheel scheme.</summary>
-    public static Texture Wheel()
+    public static Texture Wheel() => s_wheel ??= IconCanvas.White(Size, "scheme-wheel", (x, y) =>
     {
-        if (s_wheel is not null) return s_wheel;
-        const int n = 64;
-        var t = new Texture(n, n, "scheme-wheel");
-        float c = (n - 1) / 2f, r = n / 2f;
-        for (int y = 0; y < n; y++)
+        const float c = (Size - 1) / 2f, r = Size / 2f;
+        float dx = x - c, dy = y - c;
+        float d = MathF.Sqrt(dx * dx + dy * dy);
+        if (d <= r - 1f && d >= r - 9f) return Math.Clamp(MathF.Min(r - 1f - d, d - (r - 9f)), 0f, 1f);
+        if (d <= 7f) return Math.Clamp(7f - d, 0f, 1f);
+        if (d < r - 9f)
         {
-            for (int x = 0; x < n; x++)
-            {
-                float dx = x - c, dy = y - c;
-                float d = MathF.Sqrt(dx * dx + dy * dy);
-                float alpha = 0f;
-                if (d <= r - 1f && d >= r - 9f)
-                {
-                    alpha = Math.Clamp(MathF.Min(r - 1f - d, d - (r - 9f)), 0f, 1f);
-                }
-                else if (d <= 7f)
-                {
-                    alpha = Math.Clamp(7f - d, 0f, 1f);
-                }
-                else if (d < r - 9f)
-                {
-                    // Spokes to nine and three o'clock and down to six (pixel rows go down).
-                    bool across = MathF.Abs(dy) <= 3f;
-                    bool down = dy > 0f && MathF.Abs(dx) <= 3f;
-                    if (across || down) alpha = 1f;
-                }
-                t.SetPixel(x, y, new Color(1f, 1f, 1f, alpha));
-            }
+            // Spokes to nine and three o'clock and down to six (pixel rows go down).
+            bool across = MathF.Abs(dy) <= 3f;
+            bool down = dy > 0f && MathF.Abs(dx) <= 3f;
+            if (across || down) return 1f;
         }
-        t.Repeat = false;
-        return s_wheel = t;
-    }
+        return 0f;
+    });
 }

@@ -78,16 +78,15 @@ public class EnablePanelPopupChildGrow : Behaviour
         }
     }
 
-    private void GrowChild(Entity child, float delay)
-    {
-        if (!child.Exists()) return;
-        childTweens.Add(Tweens.Scale(child.Transform, Vector3.One, 0.8f * time).SetDelay(delay).SetEase(easeTypeGrow).SetUnscaled());
-    }
+    private void GrowChild(Entity child, float delay) => ScaleChild(child, Vector3.One, delay, easeTypeGrow);
 
-    private void ShrinkChild(Entity child, float delay)
+    private void ShrinkChild(Entity child, float delay) => ScaleChild(child, Vector3.Zero, delay, easeTypeShrink);
+
+    // An entry's tween: to a uniform scale over 0.8 × time on real time, after a delay; kept in childTweens.
+    private void ScaleChild(Entity child, Vector3 to, float delay, Ease ease)
     {
         if (!child.Exists()) return;
-        childTweens.Add(Tweens.Scale(child.Transform, Vector3.Zero, 0.8f * time).SetDelay(delay).SetEase(easeTypeShrink).SetUnscaled());
+        childTweens.Add(Tweens.Scale(child.Transform, to, 0.8f * time).SetDelay(delay).SetEase(ease).SetUnscaled());
     }
 
     private void KillAllChildTween()

@@ -20,10 +20,8 @@ public class InternetConnectionManager : Behaviour
     public float checkInterval = 5f;
 
 #pragma warning disable CS0414 // kept from the shared code base; nothing reads them
-#pragma warning disable IDE0051 // kept from the studio's shared code base; nothing in this game uses it
+#pragma warning disable IDE0051
     private readonly bool isPause = false;
-#pragma warning restore IDE0051
-#pragma warning disable IDE0051 // kept from the studio's shared code base; nothing in this game uses it
     private readonly float prevTimeScale = 1f;
 #pragma warning restore IDE0051
 #pragma warning restore CS0414

@@ -53,9 +53,9 @@ public class Zt_AudioControl : Behaviour
         var label = Label();
         if (label is null) return;
         if (label.Text.Contains("MUSIC", StringComparison.Ordinal))
-            label.Text = currentMusicVolume > 0f ? "MUSIC:ON" : "MUSIC:OFF";
+            label.Text = MusicText(currentMusicVolume > 0f);
         else if (label.Text.Contains("SOUND", StringComparison.Ordinal))
-            label.Text = currentSoundVolume > 0f ? "SOUND:ON" : "SOUND:OFF";
+            label.Text = SoundText(currentSoundVolume > 0f);
     }
 
     public void ToggleMusic()
@@ -67,7 +67,7 @@ public class Zt_AudioControl : Behaviour
         ShowState(on);
         // 3.
         var label = Label();
-        if (label is not null) label.Text = on ? "MUSIC:ON" : "MUSIC:OFF";
+        if (label is not null) label.Text = MusicText(on);
         // 4.
         var music = MusicSource();
         if (music is not null) music.Volume = currentMusicVolume;
@@ -81,7 +81,7 @@ public class Zt_AudioControl : Behaviour
         bool on = currentSoundVolume > 0f;
         ShowState(on);
         var label = Label();
-        if (label is not null) label.Text = on ? "SOUND:ON" : "SOUND:OFF";
+        if (label is not null) label.Text = SoundText(on);
         Runtime.Audio.ListenerVolume = currentSoundVolume;
         Runtime.Store.SetFloat(SoundKey, currentSoundVolume);
     }
@@ -94,6 +94,10 @@ public class Zt_AudioControl : Behaviour
         var c = image.Color;
         image.Color = new Color(c.R, c.G, c.B, on ? 1f : 0.5f);
     }
+
+    private static string MusicText(bool on) => on ? "MUSIC:ON" : "MUSIC:OFF";
+
+    private static string SoundText(bool on) => on ? "SOUND:ON" : "SOUND:OFF";
 
     private UiLabel? Label() => Transform.Find("Text")?.Entity.GetComponent<UiLabel>();
 

@@ -305,11 +305,9 @@ public static partial class Constant
         ScreenRotation.autorotateToPortraitUpsideDown = true;
     }
 
-#pragma warning disable IDE0060 // kept with its signature; the argument is not used
+#pragma warning disable IDE0060 // kept with their signatures; the arguments are not used
     public static string GetLevelObjective(int epNum, int levelNum) => "";
-#pragma warning restore IDE0060
 
-#pragma warning disable IDE0060 // kept with its signature; the argument is not used
     public static int GetCoinsForInApp(string inAppID) => 0;
 #pragma warning restore IDE0060
 

@@ -269,17 +269,13 @@ public class PreferenceManager
     public static bool GetChapter5VGPbool() => ReadFlag("Chapter5VGPcheckforUS");
     public static void SetAllGameVGPStatus(int val) => WriteInt(ALL_GAME_UNLOCKED_VGP, val);
     public static bool GetAllGameVGPStatus() => ReadFlag(ALL_GAME_UNLOCKED_VGP);
-#pragma warning disable IDE0060 // kept with its signature; the argument is not used
+#pragma warning disable IDE0060 // the setters below keep their signatures; their arguments are not used
     public static void SetMultiplayerPlayedFirstTime(int val) => WriteInt(MULTIPLAYER, 1);
-#pragma warning restore IDE0060
     public static bool GetMultiplayerPlayedFirstTime() => ReadFlag(MULTIPLAYER);
-#pragma warning disable IDE0060 // kept with its signature; the argument is not used
     public static void SetMultiplayerUnlocked(int val) => WriteInt(MULTIPLAYER_UNLOCKED, 1);
-#pragma warning restore IDE0060
 
     /// <summary>Unlocked once stored, or whenever every level is unlocked.</summary>
     public static bool GetMultiplayerUnlocked() => ReadFlag(MULTIPLAYER_UNLOCKED) || Constant.allLevelsUnlocked;
-#pragma warning disable IDE0060 // kept with its signature; the argument is not used
     public static void SetEP3Downloaded(int val) => WriteInt("SetEP3Downloaded", 1);
 #pragma warning restore IDE0060
 

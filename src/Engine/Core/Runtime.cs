@@ -642,6 +642,18 @@ public sealed class Runtime
         _needsCompaction = true;
     }
 
+    /// <summary>
+    /// Ends the run: every entity, kept-across-loads ones included, is destroyed at once, with the hooks of a scene
+    /// unload, so that a reference the process still holds to one of this run's objects (a static instance) no longer
+    /// exists for the next run. Main thread; the runtime steps no more frames afterwards.
+    /// </summary>
+    public void Shutdown()
+    {
+        foreach (var e in _entities.ToArray())
+            if (!e.Destroyed && e.Transform.Parent is null) DestroyEntityNow(e);
+        Scheduler.Prune();
+    }
+
     /// <summary>Destroys every root entity not kept across loads (scene unload).</summary>
     internal void DestroySceneEntities()
     {

@@ -41,8 +41,7 @@ public class CustomAnalytics : Behaviour
 
     protected override void OnCreated()
     {
-        // A reporter left over from an earlier run of the engine (tests start one per game) no longer counts.
-        if (!instance.Exists() || instance.Runtime != Runtime)
+        if (!instance.Exists())
             instance = this;
         else
             Destroy(Entity);

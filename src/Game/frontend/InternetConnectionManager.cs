@@ -28,8 +28,7 @@ public class InternetConnectionManager : Behaviour
 
     protected override void OnCreated()
     {
-        // A watch left behind by an earlier engine run (each test starts its own) does not count.
-        if (!Instance.Exists() || Instance.Runtime != Runtime)
+        if (!Instance.Exists())
         {
             Instance = this;
             Runtime.KeepAcrossLoads(Entity);

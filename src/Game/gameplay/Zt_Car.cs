@@ -109,10 +109,10 @@ public class Zt_Car : Behaviour
         thisTransform = Transform;
         animator = GetComponent<StatePlayer>();
 
-        // 2. Shared references, looked up again when gone (those of an earlier run in the same process count as gone).
-        if (!gameController.Exists() || gameController.Runtime != Runtime)
+        // 2. Shared references, looked up again when gone.
+        if (!gameController.Exists())
             gameController = Runtime.FindComponent<Zt_GameController>();
-        if ((!targetPlayer.Exists() || targetPlayer.Entity.Runtime != Runtime) && gameController.Exists() && gameController.gameStarted &&
+        if (!targetPlayer.Exists() && gameController.Exists() && gameController.gameStarted &&
             gameController.playerObject.Exists())
         {
             targetPlayer = gameController.playerObject.Transform;

@@ -30,8 +30,8 @@ public class Zt_Item : Behaviour
         var euler = Transform.EulerAngles;
         Transform.EulerAngles = euler + new Vector3(0f, Runtime.Random.Range(-randomRotation, randomRotation), 0f);
 
-        // 2. (A controller of an earlier run in the same process counts as missing.)
-        if (!gameController.Exists() || gameController.Runtime != Runtime)
+        // 2.
+        if (!gameController.Exists())
             gameController = Runtime.FindComponent<Zt_GameController>();
     }
 

@@ -32,8 +32,7 @@ public partial class Zt_SpawnAroundObject : Behaviour
 
     protected override void OnFirstFrame()
     {
-        // A controller of an earlier run in the same process counts as missing.
-        if (!gameController.Exists() || gameController.Runtime != Runtime)
+        if (!gameController.Exists())
             gameController = Runtime.FindComponent<Zt_GameController>();
     }
 

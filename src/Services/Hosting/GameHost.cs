@@ -59,7 +59,11 @@ public sealed class GameHost : IDisposable
     /// <summary>Stops the SDKs' workers and releases the data folder.</summary>
     public void Dispose()
     {
-        try { Sdks.Dispose(); }
+        try
+        {
+            Runtime.Shutdown();
+            Sdks.Dispose();
+        }
         finally { _lock?.Dispose(); }
     }
 }

@@ -56,7 +56,7 @@ public static class WindowedBench
 
     public static int Run(TextWriter output)
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        if (DisplayCheck.Problem(Environment.GetEnvironmentVariable, needsDisplayVariable: true) is not null)
         {
             output.WriteLine("windowed: no display (run under xvfb-run -a for the windowed figures)");
             return 0;

@@ -4,6 +4,7 @@ using Velmora.Bench;
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 
+string benchDir = Path.Combine(Path.GetTempPath(), "velmora-bench");
 string[] known = ["--window-only", "--crowd-only", "--round-only", "--no-window", "--alloc-types"];
 if (args.Contains("--help") || args.Any(a => !known.Contains(a)))
 {
@@ -20,15 +21,11 @@ if (args.Contains("--help") || args.Any(a => !known.Contains(a)))
         """);
     return args.Contains("--help") ? 0 : 2;
 }
-if (args.Contains("--window-only"))
-{
-    RoundBench.PlayInWindow(Console.Out, Path.Combine(Path.GetTempPath(), "velmora-bench"));
-    return WindowedBench.Run(Console.Out);
-}
+if (args.Contains("--window-only")) return RunWindowed();
 if (args.Contains("--crowd-only"))
 {
     // A long run of the 200-pursuer chase alone, for a profiler to look at.
-    RoundBench.Crowd(Path.Combine(Path.GetTempPath(), "velmora-bench"), 200, warmup: 600, frames: 6000);
+    RoundBench.Crowd(benchDir, 200, warmup: 600, frames: 6000);
     return 0;
 }
 if (args.Contains("--round-only"))
@@ -58,12 +55,17 @@ Console.WriteLine($"growth 500 -> 5000 bodies: {r5000.MsPerFrame / r500.MsPerFra
 RunRounds();
 
 if (args.Contains("--no-window")) return 0;
-RoundBench.PlayInWindow(Console.Out, Path.Combine(Path.GetTempPath(), "velmora-bench"));
-return WindowedBench.Run(Console.Out);
+return RunWindowed();
+
+int RunWindowed()
+{
+    RoundBench.PlayInWindow(Console.Out, benchDir);
+    return WindowedBench.Run(Console.Out);
+}
 
 void RunRounds()
 {
-    string dir = Path.Combine(Path.GetTempPath(), "velmora-bench");
+    string dir = benchDir;
     Console.WriteLine();
     Console.WriteLine("The game scene, headless (1/60 s steps, draw lists built)");
     RoundBench.Play(dir); // a first minute lets the JIT settle on optimised code before the measured one

@@ -105,7 +105,7 @@ public static class RoundBench
     /// </summary>
     public static void PlayInWindow(TextWriter output, string dataDir)
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        if (Velmora.Desktop.DisplayCheck.Problem(Environment.GetEnvironmentVariable, needsDisplayVariable: true) is not null)
         {
             output.WriteLine("scripted play in a window: no display (run under xvfb-run -a)");
             return;

@@ -47,7 +47,7 @@ public static class WindowedBench
         public double Median => MedianOf(Total);
 
         /// <summary>The median frame of the block that ended with the last frame recorded.</summary>
-        public double LastBlockMedian => MedianOf(Total.AsSpan(Count - Block, Block).ToArray());
+        public double LastBlockMedian => MedianOf(Total.AsSpan(Count - Block, Block));
 
         public string Describe(string own) =>
             $"median {Median:F2} ms, mean {Total.Average():F2} ({own} {MedianOf(Own):F2}, draws {MedianOf(Submit):F2}, " +
@@ -56,7 +56,7 @@ public static class WindowedBench
 
     public static int Run(TextWriter output)
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        if (DisplayCheck.Problem(Environment.GetEnvironmentVariable, needsDisplayVariable: true) is not null)
         {
             output.WriteLine("windowed: no display (run under xvfb-run -a for the windowed figures)");
             return 0;
@@ -166,9 +166,9 @@ public static class WindowedBench
         timings.DriverCpu += DriverThreadsCpuMs() - cpu;
     }
 
-    private static double MedianOf(double[] values)
+    private static double MedianOf(ReadOnlySpan<double> values)
     {
-        var sorted = (double[])values.Clone();
+        var sorted = values.ToArray();
         Array.Sort(sorted);
         int mid = sorted.Length / 2;
         return sorted.Length % 2 == 1 ? sorted[mid] : (sorted[mid - 1] + sorted[mid]) / 2;

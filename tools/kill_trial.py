@@ -36,15 +36,16 @@ def command(args, dll, window):
     return (["xvfb-run", "-a", "-s", "-screen 0 1280x1024x24"] + cmd) if window else cmd
 
 
+def logged_frames(log):
+    """The frame number of each line of the log, in order; none when there is no log."""
+    if not os.path.exists(log):
+        return []
+    with open(log, errors="replace") as f:
+        return [int(m.group(1)) for m in map(FRAME.match, f) if m]
+
+
 def last_frame(log):
-    last = 0
-    if os.path.exists(log):
-        with open(log, errors="replace") as f:
-            for line in f:
-                m = FRAME.match(line)
-                if m:
-                    last = max(last, int(m.group(1)))
-    return last
+    return max(logged_frames(log), default=0)
 
 
 def load(path):
@@ -105,12 +106,7 @@ def main():
     fresh(full)
     subprocess.run(command(["--headless", "--data-dir", full, "--seed", str(a.seed), "--script", script, "--frames", "150000"], a.dll, False),
                    stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL, check=True)
-    line_frames = []
-    with open(os.path.join(full, "log.txt"), errors="replace") as f:
-        for line in f:
-            m = FRAME.match(line)
-            if m:
-                line_frames.append(int(m.group(1)))
+    line_frames = logged_frames(os.path.join(full, "log.txt"))
     rng = random.Random(a.seed)
     data = os.path.join(a.out, "data")
     figures = {"kills": 0, "survived": 0, "in_round": 0, "lost": 0, "torn": 0, "temporaries_left": 0, "temporaries_removed": 0,

@@ -10,7 +10,8 @@ dll=${4:-$here/../src/Desktop/bin/Release/net10.0/Velmora.Desktop.dll}
 mkdir -p "$out"
 data=$out/data
 rm -rf "$data"
-if [ "$mode" = headless ]; then frames=2000000000; script_frames=40000000; else frames=2000000000; script_frames=400000; fi
+frames=2000000000
+if [ "$mode" = headless ]; then script_frames=40000000; else script_frames=400000; fi
 python3 "$here/round_script.py" "$script_frames" > "$out/play.txt"
 args=(--data-dir "$data" --script "$out/play.txt" --frames "$frames" --seed 7)
 [ "$mode" = headless ] && args=(--headless "${args[@]}")

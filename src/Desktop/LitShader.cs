@@ -126,10 +126,7 @@ internal sealed class LitShader : IDisposable
     /// <summary>Sets one draw's material values and texture, for Raylib's DrawMesh with <see cref="Material"/>.</summary>
     public void SetMaterial(Color color, Color emission, bool unlit, Vector2 offset, Vector2 scale, Texture2D texture)
     {
-        var c = new Vector4(color.R, color.G, color.B, color.A);
-        var e = new Vector3(emission.R, emission.G, emission.B) * emission.A;
-        var uv = new Vector4(offset.X, offset.Y, scale.X, scale.Y);
-        int u = unlit ? 1 : 0;
+        var (c, e, u, uv) = Uniforms(color, emission, unlit, offset, scale);
         Raylib.SetShaderValue(Shader, _baseColor, c, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(Shader, _emission, e, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _unlit, u, ShaderUniformDataType.Int);
@@ -137,6 +134,11 @@ internal sealed class LitShader : IDisposable
         (_sent, _sentColor, _sentEmission, _sentUnlit, _sentUv) = (true, c, e, u, uv);
         unsafe { _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture; }
     }
+
+    // One draw's material values as the program's uniforms take them: colour, emission (times its alpha), unlit, uv transform.
+    private static (Vector4 Color, Vector3 Emission, int Unlit, Vector4 Uv) Uniforms(Color color, Color emission, bool unlit, Vector2 offset, Vector2 scale) =>
+        (new Vector4(color.R, color.G, color.B, color.A), new Vector3(emission.R, emission.G, emission.B) * emission.A, unlit ? 1 : 0,
+            new Vector4(offset.X, offset.Y, scale.X, scale.Y));
 
     /// <summary>
     /// Begins a pass of <see cref="DrawMesh"/> calls inside Raylib's 3D mode: binds the program and takes the
@@ -162,10 +164,7 @@ internal sealed class LitShader : IDisposable
     public unsafe void DrawMesh(in Mesh mesh, in Matrix4x4 transform, Color color, Color emission, bool unlit, Vector2 offset, Vector2 scale, Texture2D texture)
     {
         if (!_inPass) throw new InvalidOperationException("DrawMesh needs BeginMeshes first.");
-        var c = new Vector4(color.R, color.G, color.B, color.A);
-        var e = new Vector3(emission.R, emission.G, emission.B) * emission.A;
-        var uv = new Vector4(offset.X, offset.Y, scale.X, scale.Y);
-        int u = unlit ? 1 : 0;
+        var (c, e, u, uv) = Uniforms(color, emission, unlit, offset, scale);
         if (!_sent || c != _sentColor) Rlgl.SetUniform(_baseColor, &c, (int)ShaderUniformDataType.Vec4, 1);
         if (!_sent || e != _sentEmission) Rlgl.SetUniform(_emission, &e, (int)ShaderUniformDataType.Vec3, 1);
         if (!_sent || u != _sentUnlit) Rlgl.SetUniform(_unlit, &u, (int)ShaderUniformDataType.Int, 1);

@@ -5,7 +5,7 @@ public sealed class DisplayFactAttribute : FactAttribute
 {
     public DisplayFactAttribute()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        if (DisplayCheck.Problem(Environment.GetEnvironmentVariable, needsDisplayVariable: true) is not null)
             Skip = "No display in this process: run the tests under xvfb-run (or with DISPLAY set) to draw in a window here.";
     }
 }

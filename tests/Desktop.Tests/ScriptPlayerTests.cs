@@ -9,10 +9,10 @@ public class ScriptPlayerTests
 
     private static readonly Vector2 PlayButton = new(270, 800);
 
-    /// <summary>Plays a script for some frames and records what the game saw in each (index 0 is frame 1).</summary>
     /// <summary>The scene's elements: the Play button is shown, the Revive panel exists but is hidden.</summary>
     private static bool Exists(string path) => path is "Canvas/Menu/Play" or "Canvas/Revive/Decline";
 
+    /// <summary>Plays a script for some frames and records what the game saw in each (index 0 is frame 1).</summary>
     private static (List<FrameInput> Frames, Runtime Runtime) Play(string text, int frames)
     {
         var clock = new ManualClock();

@@ -34,10 +34,13 @@ internal sealed class PurchaseSheetLayer : IFullScreenLayer
 
     internal readonly record struct Rects(Rect Box, Rect Heading, Rect Title, Rect Price, Rect Buy, Rect Cancel);
 
-    // The sheet's rectangles in a window of this size, scaled against the portrait reference of 1080×1920.
+    // The sheet's scale in a window of this size, against the portrait reference of 1080×1920.
+    private static float Scale(Vector2 s) => MathF.Max(0.2f, MathF.Min(s.X / 1080f, s.Y / 1920f));
+
+    // The sheet's rectangles in a window of this size, at its scale.
     internal static Rects Layout(Vector2 s)
     {
-        float k = MathF.Max(0.2f, MathF.Min(s.X / 1080f, s.Y / 1920f));
+        float k = Scale(s);
         float w = MathF.Min(s.X - 80 * k, 900 * k), h = 760 * k;
         var box = new Rect((s.X - w) / 2, (s.Y - h) / 2, w, h);
         var heading = new Rect(box.X, box.Y + 40 * k, w, 80 * k);
@@ -70,7 +73,7 @@ internal sealed class PurchaseSheetLayer : IFullScreenLayer
         if (open is null) return;
         var s = painter.ScreenSize;
         if (s.X <= 0 || s.Y <= 0) s = new Vector2(_checkout.Runtime.Device.ScreenWidth, _checkout.Runtime.Device.ScreenHeight);
-        float k = MathF.Max(0.2f, MathF.Min(s.X / 1080f, s.Y / 1920f));
+        float k = Scale(s);
         var r = Layout(s);
 
         painter.FillRect(new Rect(0, 0, s.X, s.Y), DimColor);

@@ -12,13 +12,14 @@ namespace Velmora.Services.Tests.Store;
 /// </summary>
 public sealed class StoreRig : IDisposable
 {
-    public const double Step = 1 / 60.0;
+    public const double Step = GameClock.HeadlessFrameStep;
     public static readonly Vector2 Screen = new(540, 960);
     public static readonly StoreProduct Coins = new("coins_250", "250 Coins", "$1.99", 199);
     public static readonly StoreProduct Boosters = new("booster_mega", "Mega Booster Pack", "$4.99", 499);
 
     private readonly object _gate = new();
     private readonly List<(string Kind, string Id, int Thread, double At)> _outcomes = new();
+    private readonly FrameLoop _loop;
 
     public StoreRig(CheckoutMode mode)
     {
@@ -29,6 +30,7 @@ public sealed class StoreRig : IDisposable
             AdMode = AdKitMode.Manual,
             StoreMode = mode,
         });
+        _loop = new FrameLoop(Host, new HeadlessFrameSource(Clock));
         Store.Register(Coins);
         Store.Register(Boosters);
         Store.PurchaseCompleted += p => Record("completed", p.Id);
@@ -51,7 +53,7 @@ public sealed class StoreRig : IDisposable
 
     public List<double> OutcomeTimes { get { lock (_gate) return _outcomes.ConvertAll(o => o.At); } }
 
-    public bool SheetDrawn => Renderer.LastScreen.Exists(d => d.Kind == ScreenDrawKind.Text && d.Text == "Confirm purchase");
+    public bool SheetDrawn => Draws("Confirm purchase");
 
     public bool Draws(string text) => Renderer.LastScreen.Exists(d => d.Kind == ScreenDrawKind.Text && d.Text == text);
 
@@ -60,11 +62,7 @@ public sealed class StoreRig : IDisposable
 
     public void Frame(int frames = 1)
     {
-        for (int i = 0; i < frames; i++)
-        {
-            Clock.Advance(Step);
-            Host.RunFrame(Step);
-        }
+        for (int i = 0; i < frames; i++) _loop.RunFrame();
     }
 
     /// <summary>Pointer down at a window point for one frame, up on the next.</summary>

@@ -6,9 +6,19 @@ namespace Velmora.Engine;
 /// The engine: one scene of live entities, the services they use, and the frame loop.
 /// Everything here runs on the thread that calls <see cref="Step"/> (the main thread), except
 /// <see cref="MainThreadQueue.Post"/>, the log and the clocks, which any thread may use.
-/// <para>One frame, in order: the main-thread queue; input and pointer events; OnFirstFrame; physics
+/// <para>One frame of the game, in order: the main-thread queue; input and pointer events; OnFirstFrame; physics
 /// steps with their contact hooks; OnFrame; due invocations and routines; tweens, then animation;
-/// OnAfterFrame; drawing; then destructions, a pending scene load, and the store's changes written to its file.</para>
+/// OnAfterFrame; the audio step; drawing (the overlay pass, then the full-screen layers on top); then destructions,
+/// a pending scene load, and the store's changes written to its file.</para>
+/// <para>Suspended frames: while a full-screen layer that suspends the game shows (<see cref="IFullScreenLayer.SuspendsGame"/>,
+/// a full-screen ad), the game's run stands still, as an application does behind another screen. Each such frame counts
+/// in <see cref="GameClock.FrameCount"/>, samples the raw input (the game sees none), runs the showing layers' input and
+/// draws only them, and does nothing else: no game time, main-thread queue, hooks, physics, invocations, routines,
+/// tweens, animation, audio step, destructions or scene loads. Work posted meanwhile waits, in order, for the first
+/// frame of the game after it. The runtime enters a suspension at the start of the first frame that finds such a layer
+/// showing (the frame that opened it runs to its end): <see cref="NotifyAppPause"/> with true, then the audio output
+/// is held (<see cref="AudioSystem.IsPaused"/>). It leaves it at the start of the first frame that finds none: the
+/// audio output goes on, <see cref="NotifyAppPause"/> with false, then that frame of the game runs in full.</para>
 /// </summary>
 public sealed class Runtime
 {
@@ -78,8 +88,13 @@ public sealed class Runtime
     internal Scheduler Scheduler { get; }
     internal MessageRouter Messages { get; }
 
-    /// <summary>Layers drawn over everything (a full-screen ad); a showing one takes all input.</summary>
+    /// <summary>Layers drawn over everything (a full-screen ad); a showing one takes all input, and one that suspends
+    /// the game stands it still while it shows.</summary>
     public List<IFullScreenLayer> FullScreenLayers { get; } = new();
+
+    /// <summary>True while the game's run stands still behind a showing full-screen layer (from the start of the first
+    /// suspended frame to the start of the first frame of the game after it).</summary>
+    public bool IsSuspended => Clock.IsSuspended;
 
     /// <summary>Frames per second the game asks for; -1 leaves it to the platform.</summary>
     public int TargetFrameRate { get; set; } = -1;
@@ -99,9 +114,10 @@ public sealed class Runtime
 
     // ------------------------------------------------------------------ the frame
 
-    /// <summary>Runs one frame of <paramref name="unscaledDelta"/> seconds. Frames do not nest: a call from inside a
-    /// frame (a hook, a queued item, a layer) throws <see cref="InvalidOperationException"/> and the frame under way
-    /// goes on.</summary>
+    /// <summary>Runs one frame of <paramref name="unscaledDelta"/> seconds by the host's clock: a frame of the game, or a
+    /// suspended frame while a full-screen layer stands the game still (see the class summary). Frames do not nest: a
+    /// call from inside a frame (a hook, a queued item, a layer) throws <see cref="InvalidOperationException"/> and the
+    /// frame under way goes on.</summary>
     public void Step(double unscaledDelta)
     {
         if (_inFrame)
@@ -119,14 +135,31 @@ public sealed class Runtime
 
     private void RunFrame(double unscaledDelta)
     {
-        Clock.BeginFrame(unscaledDelta);
+        bool suspend = SuspendingLayerShows();
+        bool change = suspend != Clock.IsSuspended;
+        Clock.BeginFrame(unscaledDelta, suspend);
+        if (change && suspend)
+        {
+            NotifyAppPause(true);
+            Audio.PauseOutput();
+        }
+        else if (change)
+        {
+            Audio.ResumeOutput();
+            NotifyAppPause(false);
+        }
+        if (suspend)
+        {
+            RunSuspendedFrame();
+            return;
+        }
 
         MainThread.Drain();
         bool blocked = false;
         foreach (var layer in FullScreenLayers) blocked |= layer.IsShowing && layer.BlocksInput;
         Input.Sample(blocked);
         if (!blocked) Ui.DispatchPointer();
-        foreach (var layer in FullScreenLayers) if (layer.IsShowing) Guard(layer.HandleInput, "full-screen layer");
+        RunLayerInput();
 
         RunFirstFrames();
         Physics.Step(Clock.DeltaTime);
@@ -150,16 +183,35 @@ public sealed class Runtime
         }
     }
 
-    private void Draw()
+    // A suspended frame draws the showing layers alone, on a frame of their own: the game's world, canvases and
+    // overlay pass stay undrawn.
+    private void Draw(bool suspended = false)
     {
         if (Renderer is null) return;
         var size = Renderer.ScreenSize;
         Device.ScreenWidth = size.X;
         Device.ScreenHeight = size.Y;
-        var frame = Rendering.BuildFrame();
-        Ui.AppendDraws(frame);
+        RenderFrame frame;
+        if (suspended)
+        {
+            frame = _layersOnlyFrame;
+            frame.Clear();
+            frame.ScreenSize = size;
+        }
+        else
+        {
+            frame = Rendering.BuildFrame();
+            Ui.AppendDraws(frame);
+        }
         var painter = _painter ??= new OverlayPainter(frame, Ui);
         painter.Bind(frame);
+        if (!suspended) RunOverlays(painter);
+        foreach (var layer in FullScreenLayers) if (layer.IsShowing) layer.Draw(painter);
+        Renderer.Render(frame);
+    }
+
+    private void RunOverlays(OverlayPainter painter)
+    {
         var snapshot = Snapshot(_overlayHooks);
         try
         {
@@ -171,11 +223,31 @@ public sealed class Runtime
             }
         }
         finally { Return(_behaviourLists, snapshot); }
-        foreach (var layer in FullScreenLayers) if (layer.IsShowing) layer.Draw(painter);
-        Renderer.Render(frame);
     }
 
     private OverlayPainter? _painter;
+
+    private bool SuspendingLayerShows()
+    {
+        foreach (var layer in FullScreenLayers)
+            if (layer.IsShowing && layer.SuspendsGame) return true;
+        return false;
+    }
+
+    // The game stands still: only the showing layers take their input and draw.
+    private void RunSuspendedFrame()
+    {
+        Input.Sample(blocked: true);
+        RunLayerInput();
+        Draw(suspended: true);
+    }
+
+    private void RunLayerInput()
+    {
+        foreach (var layer in FullScreenLayers) if (layer.IsShowing) Guard(layer.HandleInput, "full-screen layer");
+    }
+
+    private readonly RenderFrame _layersOnlyFrame = new();
 
     // A hook pass walks a copy of its list, so that hooks may add and remove behaviours while it runs. A hook may start
     // another pass (NotifyAppPause from OnFrame, or from OnAppPause itself), so each pass takes a scratch list of its own.
@@ -215,8 +287,10 @@ public sealed class Runtime
         finally { Return(_behaviourLists, snapshot); }
     }
 
-    /// <summary>Tells every behaviour that the application was paused or resumed. Main thread only; a hook may call it
-    /// (even OnAppPause): that notice runs in full, then the pass that called it goes on where it was.</summary>
+    /// <summary>Tells every behaviour that the application was paused or resumed. The runtime calls it itself when a
+    /// full-screen layer suspends the game and when the game goes on (see the class summary); the window's host calls it
+    /// when the window is minimised and restored. Main thread only; a hook may call it (even OnAppPause): that notice
+    /// runs in full, then the pass that called it goes on where it was.</summary>
     public void NotifyAppPause(bool paused)
     {
         var snapshot = Snapshot(_behaviours);

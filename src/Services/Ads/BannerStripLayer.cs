@@ -23,6 +23,7 @@ internal sealed class BannerStripLayer : IFullScreenLayer
 
     public bool IsShowing => !_view.IsDestroyed && _view.IsVisible && _view.HasAd;
     public bool BlocksInput => false;
+    public bool SuspendsGame => false;
 
     public void HandleInput()
     {

@@ -139,6 +139,20 @@ public class CheckoutTests
     }
 
     [Fact]
+    public void The_sheet_leaves_the_game_running_beneath_it()
+    {
+        using var rig = new StoreRig(CheckoutMode.Manual);
+        rig.Store.Purchase("coins_250");
+        rig.Frame();
+        double unscaled = rig.Runtime.Clock.UnscaledTimeAsDouble;
+        rig.Frame(30);
+        Assert.True(rig.SheetDrawn);
+        Assert.False(rig.Runtime.IsSuspended);
+        Assert.False(rig.Runtime.Audio.IsPaused);
+        Assert.Equal(unscaled + 30 * StoreRig.Step, rig.Runtime.Clock.UnscaledTimeAsDouble, 5);
+    }
+
+    [Fact]
     public void The_manual_answers_belong_to_manual_mode()
     {
         using var rig = new StoreRig(CheckoutMode.Automatic);

@@ -10,6 +10,12 @@ internal static class DesktopProgram
 
     private static readonly Lazy<string> s_dll = new(FindDll);
 
+    /// <summary>The size of the virtual screen a windowed run gets from xvfb-run.</summary>
+    public const int ScreenWidth = 1280, ScreenHeight = 1024;
+
+    /// <summary>Whether a windowed run gets a virtual screen of its own (xvfb-run), of <see cref="ScreenWidth"/>×<see cref="ScreenHeight"/>.</summary>
+    public static bool UsesVirtualScreen => FindOnPath("xvfb-run") is not null;
+
     /// <summary>True when windowed runs are possible here: xvfb-run is installed or a display is set.</summary>
     public static bool CanOpenWindow => FindOnPath("xvfb-run") is not null || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
@@ -40,7 +46,7 @@ internal static class DesktopProgram
         if (xvfb is not null)
         {
             start = new ProcessStartInfo(xvfb);
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", dotnet }) start.ArgumentList.Add(a);
+            foreach (var a in new[] { "-a", "-s", $"-screen 0 {ScreenWidth}x{ScreenHeight}x24", dotnet }) start.ArgumentList.Add(a);
         }
         else
         {

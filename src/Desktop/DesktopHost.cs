@@ -137,10 +137,12 @@ public sealed class DesktopHost
             try
             {
                 int seed = _options.Seed ?? Random.Shared.Next();
-                using var host = CreateHost(clock, new RaylibInputSource(), renderer, audio, sinks, seed, new OsReachability(clock));
+                using var input = new RaylibInputSource();
+                using var host = CreateHost(clock, input, renderer, audio, sinks, seed, new OsReachability(clock));
                 var size = renderer.ScreenSize;
                 host.Runtime.Log.Info($"Velmora: data folder {_options.DataDir}, seed {seed}, window {size.X}x{size.Y}, " +
-                                      $"font {renderer.FontSource}, sound {(audio is RaylibAudioOutput ? "on" : "off (no device)")}");
+                                      $"font {renderer.FontSource}, sound {(audio is RaylibAudioOutput ? "on" : "off (no device)")}" +
+                                      (input.CatchesQuickClicks ? "" : ", clicks between two frames are lost (no raw X input)"));
                 return RunLoop(host, new WindowFrameSource(renderer, clock, () => _stopRequested), script, _options.FrameLimit, renderer);
             }
             finally
@@ -211,7 +213,7 @@ public sealed class DesktopHost
             log.Info($"Velmora demo frame: font {renderer.FontSource}");
             var demo = new DemoFrame();
             var frame = new RenderFrame();
-            var input = new RaylibInputSource();
+            using var input = new RaylibInputSource();
             var snapshot = new InputSnapshot();
             int? limit = _options.FrameLimit;
             long frames = 0, allocatedAtWarm = 0;

@@ -71,7 +71,34 @@ internal static class DesktopProgram
         return process;
     }
 
-    private static string? FindOnPath(string name)
+    /// <summary>
+    /// Starts the program on a virtual screen of its own (xvfb-run) and returns at once; once it runs,
+    /// <paramref name="infoFile"/> holds three lines: the screen's DISPLAY, its XAUTHORITY, and the program's process id,
+    /// so that other X clients (xdotool) can reach its window and signals reach the program itself.
+    /// </summary>
+    public static Process StartOnOwnScreen(string infoFile, string[] args, out Task<string> output, out Task<string> error)
+    {
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet)) dotnet = "dotnet";
+        var start = new ProcessStartInfo(FindOnPath("xvfb-run") ?? throw new InvalidOperationException("xvfb-run is not installed"));
+        foreach (var a in new[] { "-a", "-s", $"-screen 0 {ScreenWidth}x{ScreenHeight}x24", "sh", "-c",
+                     "printf '%s\\n%s\\n%s\\n' \"$DISPLAY\" \"$XAUTHORITY\" \"$$\" > \"$0.part\" && mv \"$0.part\" \"$0\" && exec \"$@\"",
+                     infoFile, dotnet, s_dll.Value })
+        {
+            start.ArgumentList.Add(a);
+        }
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.UseShellExecute = false;
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardError = true;
+        var process = Process.Start(start) ?? throw new InvalidOperationException($"could not start {start.FileName}");
+        output = process.StandardOutput.ReadToEndAsync();
+        error = process.StandardError.ReadToEndAsync();
+        return process;
+    }
+
+    /// <summary>The full path of <paramref name="name"/> on PATH, or null.</summary>
+    public static string? FindOnPath(string name)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
         {

@@ -10,6 +10,9 @@ internal static class DesktopProgram
 
     private static readonly Lazy<string> s_dll = new(FindDll);
 
+    /// <summary>The program's built Velmora.Desktop.dll.</summary>
+    public static string Dll => s_dll.Value;
+
     /// <summary>The size of the virtual screen a windowed run gets from xvfb-run.</summary>
     public const int ScreenWidth = 1280, ScreenHeight = 1024;
 

@@ -4,6 +4,7 @@ using Velmora.Game.Scenes;
 namespace Velmora.Desktop.Tests;
 
 /// <summary>The program under faults from outside: no display, a second copy, stop signals, a full disk, a script path that names nothing.</summary>
+[Collection(DesktopRunsCollection.Name)]
 public class DesktopFaultTests
 {
     private static void WaitForLine(string log, string text)

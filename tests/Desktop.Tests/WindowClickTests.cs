@@ -6,6 +6,7 @@ using Velmora.Game.Scenes;
 namespace Velmora.Desktop.Tests;
 
 /// <summary>The real window under a virtual screen, clicked from outside the way a player's mouse does.</summary>
+[Collection(DesktopRunsCollection.Name)]
 public class WindowClickTests
 {
     private const string StorePath = "Canvas/MainMenu/StoreButton";
@@ -35,31 +36,27 @@ public class WindowClickTests
         Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)}: {p.StandardError.ReadToEnd()}");
     }
 
-    private static string[] WaitForLines(string file, int count)
+    /// <summary>Waits until <paramref name="done"/> holds, failing at once (with the program's output) if the program ends.</summary>
+    private static void WaitFor(Func<bool> done, string what, Process run, Task<string> output, Task<string> error)
     {
         var until = DateTime.UtcNow.AddMinutes(1); // a safety net, not a timing check
         while (DateTime.UtcNow < until)
         {
-            if (File.Exists(file) && File.ReadAllLines(file) is { } lines && lines.Length >= count) return lines;
+            if (done()) return;
+            if (run.HasExited) throw new InvalidOperationException($"the program ended (exit {run.ExitCode}) before {what}\n{output.Result}\n{error.Result}");
             Thread.Sleep(50);
         }
-        throw new TimeoutException($"{file} never had {count} lines");
+        throw new TimeoutException($"no {what} within a minute");
     }
 
-    private static void WaitForLogLine(string log, string text)
+    private static bool FileHas(string file, string text)
     {
-        var until = DateTime.UtcNow.AddMinutes(1); // a safety net, not a timing check
-        while (DateTime.UtcNow < until)
+        try
         {
-            try
-            {
-                using var s = new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-                if (new StreamReader(s).ReadToEnd().Contains(text, StringComparison.Ordinal)) return;
-            }
-            catch (IOException) { }
-            Thread.Sleep(50);
+            using var s = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            return new StreamReader(s).ReadToEnd().Contains(text, StringComparison.Ordinal);
         }
-        throw new TimeoutException($"no line '{text}' in {log}");
+        catch (IOException) { return false; }
     }
 
     /// <summary>The share of dark pixels in the middle of the picture: the store's panel covers it, the menu does not.</summary>
@@ -91,8 +88,9 @@ public class WindowClickTests
             out var output, out var error);
         try
         {
-            var screen = WaitForLines(dir.File("screen.txt"), 3);
-            WaitForLogLine(dir.File("log.txt"), "Scene 'VelmoraGame' loaded");
+            WaitFor(() => File.Exists(dir.File("screen.txt")), "the screen's details", run, output, error);
+            var screen = File.ReadAllLines(dir.File("screen.txt"));
+            WaitFor(() => FileHas(dir.File("log.txt"), "Scene 'VelmoraGame' loaded"), "the menu", run, output, error);
             Thread.Sleep(2500); // the menu's entries slide in
             string x = ((int)at.X).ToString(CultureInfo.InvariantCulture), y = ((int)at.Y).ToString(CultureInfo.InvariantCulture);
             Xdotool(screen[0], screen[1], "search", "--sync", "--name", "^Velmora$", "mousemove", "--window", "%1", x, y);

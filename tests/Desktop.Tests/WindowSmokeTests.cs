@@ -2,6 +2,7 @@ using Xunit.Abstractions;
 
 namespace Velmora.Desktop.Tests;
 
+[Collection(DesktopRunsCollection.Name)]
 public class WindowSmokeTests
 {
     private readonly ITestOutputHelper _output;

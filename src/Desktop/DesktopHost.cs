@@ -16,8 +16,9 @@ namespace Velmora.Desktop;
 /// <para>One run at a time on a data folder: the folder's <see cref="DataFolderLock"/> is taken before anything in it is
 /// touched, and a second copy says so and exits with 1. A stop signal (Ctrl+C, SIGTERM, SIGQUIT, SIGHUP) ends the loop
 /// after the current frame, or at once while the window is minimised, and the settings are saved. A window is asked
-/// for only when a display can be had: without one the run says so and exits with 1. Shutting down never throws; log
-/// lines that could not be written are counted once on the error output.</para>
+/// for only when a display answers: without one (DISPLAY not set, or naming a display that does not answer) the run says
+/// so and exits with 1. The window opens at the largest 9:16 size that fits its monitor (<see cref="WindowPlacement"/>).
+/// Shutting down never throws; log lines that could not be written are counted once on the error output.</para>
 /// </summary>
 public sealed class DesktopHost
 {
@@ -30,6 +31,7 @@ public sealed class DesktopHost
     private readonly TextWriter _out;
     private readonly TextWriter _err;
     private readonly Func<string, string?> _environment;
+    private readonly Func<string, string?> _probeDisplay;
     private DataFolderLock? _folderLock;
     private volatile string? _stopSignal;
     private volatile bool _stopRequested;
@@ -39,11 +41,13 @@ public sealed class DesktopHost
     /// <param name="registerScenes">Registers every scene the program can load (called once the runtime exists).</param>
     /// <param name="startScene">The scene to start in unless <c>--scene</c> says otherwise.</param>
     /// <param name="locate">Finds a UI element's centre in window pixels by slash path, for script clicks.</param>
+    /// <param name="probeDisplay">Connects to the display DISPLAY names; null when it answers, else why not (default: X11).</param>
     public DesktopHost(DesktopOptions options, Action<GameHost>? registerScenes = null, string? startScene = null,
         Func<Runtime, string, Vector2?>? locate = null, TextWriter? output = null, TextWriter? error = null,
-        Func<string, string?>? environment = null)
+        Func<string, string?>? environment = null, Func<string, string?>? probeDisplay = null)
     {
         _environment = environment ?? Environment.GetEnvironmentVariable;
+        _probeDisplay = probeDisplay ?? DisplayCheck.ProbeX11;
         _options = options;
         _registerScenes = registerScenes ?? (host => EngineDemoScene.Register(host.Runtime));
         _startScene = startScene ?? EngineDemoScene.Name;
@@ -133,10 +137,12 @@ public sealed class DesktopHost
             try
             {
                 int seed = _options.Seed ?? Random.Shared.Next();
-                using var host = CreateHost(clock, new RaylibInputSource(), renderer, audio, sinks, seed, new OsReachability(clock));
+                using var input = new RaylibInputSource();
+                using var host = CreateHost(clock, input, renderer, audio, sinks, seed, new OsReachability(clock));
                 var size = renderer.ScreenSize;
                 host.Runtime.Log.Info($"Velmora: data folder {_options.DataDir}, seed {seed}, window {size.X}x{size.Y}, " +
-                                      $"font {renderer.FontSource}, sound {(audio is RaylibAudioOutput ? "on" : "off (no device)")}");
+                                      $"font {renderer.FontSource}, sound {(audio is RaylibAudioOutput ? "on" : "off (no device)")}" +
+                                      (input.CatchesQuickClicks ? "" : ", clicks between two frames are lost (no raw X input)"));
                 return RunLoop(host, new WindowFrameSource(renderer, clock, () => _stopRequested), script, _options.FrameLimit, renderer);
             }
             finally
@@ -178,13 +184,18 @@ public sealed class DesktopHost
     /// <summary>The window, or null (with the reason and <paramref name="hint"/> on the error output) when none can be opened.</summary>
     private RaylibRenderer? OpenWindow(string hint)
     {
-        // The windowing library crashes the process when there is no display at all, so it is not asked then.
-        if (DisplayCheck.Problem(_environment, OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) is { } missing)
+        // The windowing library crashes the process when it cannot reach a display, so it is not asked then.
+        if (DisplayCheck.Problem(_environment, OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD(), _probeDisplay) is { } missing)
         {
             _err.WriteLine($"can't open a window: {missing}{hint}");
             return null;
         }
-        try { return new RaylibRenderer(); }
+        try
+        {
+            var renderer = new RaylibRenderer();
+            WindowPlacement.FitToMonitor();
+            return renderer;
+        }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
         {
             _err.WriteLine($"can't open a window: {e.Message}{hint}");
@@ -202,7 +213,7 @@ public sealed class DesktopHost
             log.Info($"Velmora demo frame: font {renderer.FontSource}");
             var demo = new DemoFrame();
             var frame = new RenderFrame();
-            var input = new RaylibInputSource();
+            using var input = new RaylibInputSource();
             var snapshot = new InputSnapshot();
             int? limit = _options.FrameLimit;
             long frames = 0, allocatedAtWarm = 0;

@@ -2,7 +2,7 @@ using Velmora.Engine;
 using Velmora.Game.Scenes;
 using Velmora.Desktop;
 
-if (!DesktopOptions.TryParse(args, Environment.GetEnvironmentVariable, out var options, out var error))
+if (!DesktopOptions.TryParse(args, Environment.GetEnvironmentVariable, out var options, out var error, RawArguments.TextFlags(args)))
 {
     Console.Error.WriteLine($"Velmora: {error}");
     Console.Error.WriteLine();

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Velmora.Engine;
 using Sound = Raylib_cs.Sound;
@@ -12,7 +14,8 @@ namespace Velmora.Desktop;
 /// audio stream of the voice's own, fed a second ahead in <see cref="Update"/> and wrapping round the clip's end,
 /// so they loop without a gap and ride out a frame that stalls (a scene load) for up to a second. <see cref="Pause"/> holds
 /// every sound and stream where it is until <see cref="Resume"/>. Open it with <see cref="TryOpen"/>, which returns null when there is no usable device; the
-/// host then uses <see cref="NullAudioOutput"/>. Main thread only.
+/// host then uses <see cref="NullAudioOutput"/>. The whole mix passes a <see cref="MixLimiter"/> on its way to the
+/// device (on the device's own thread), so voices stacked on the music never clip. Main thread only.
 /// </summary>
 public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 {
@@ -42,7 +45,29 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     private bool _disposed;
     private bool _paused;
 
+    // Raylib mixes in 32-bit float stereo at the device's own rate (48 kHz on most; the limiter's times follow it).
+    private const int MixChannels = 2;
+    private const int MixRate = 48000;
+    private static MixLimiter? s_limiter;
+
     private RaylibAudioOutput() { }
+
+    /// <summary>The device's thread, with each block of the final mix.</summary>
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static unsafe void LimitMix(void* buffer, uint frames) =>
+        s_limiter?.Process(new Span<float>(buffer, (int)frames * MixChannels));
+
+    private static unsafe void AttachLimiter()
+    {
+        s_limiter = new MixLimiter(MixRate, MixChannels);
+        Raylib.AttachAudioMixedProcessor(&LimitMix);
+    }
+
+    private static unsafe void DetachLimiter()
+    {
+        Raylib.DetachAudioMixedProcessor(&LimitMix); // takes the mixer's lock: no block is being limited after this
+        s_limiter = null;
+    }
 
     /// <summary>Opens the sound device; null when there is none (a headless machine, a container).</summary>
     public static RaylibAudioOutput? TryOpen()
@@ -51,8 +76,9 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         try
         {
             Raylib.InitAudioDevice();
-            if (Raylib.IsAudioDeviceReady()) return new RaylibAudioOutput();
-            return null;
+            if (!Raylib.IsAudioDeviceReady()) return null;
+            AttachLimiter();
+            return new RaylibAudioOutput();
         }
         catch (DllNotFoundException) { return null; }
     }
@@ -256,6 +282,7 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         foreach (var s in _sounds.Values) Raylib.UnloadSound(s);
         _voices.Clear();
         _sounds.Clear();
+        DetachLimiter();
         Raylib.CloseAudioDevice();
     }
 }

@@ -4,6 +4,7 @@ using Velmora.Game.Scenes;
 namespace Velmora.Desktop.Tests;
 
 /// <summary>The program under faults from outside: no display, a second copy, stop signals, a full disk, a script path that names nothing.</summary>
+[Collection(DesktopRunsCollection.Name)]
 public class DesktopFaultTests
 {
     private static void WaitForLine(string log, string text)
@@ -40,6 +41,45 @@ public class DesktopFaultTests
 
         Assert.True(result.ExitCode == 1, DesktopProgram.Describe(result));
         Assert.Contains("can't open a window: there is no display (DISPLAY is not set) (try --headless)", result.Error);
+    }
+
+    /// <summary>A display number with no X server behind it here: no socket for it in /tmp/.X11-unix.</summary>
+    private static int UnusedDisplayNumber() =>
+        Enumerable.Range(4100, 100).First(n => !File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock"));
+
+    [Theory]
+    [InlineData(":{0}", false)]
+    [InlineData(":{0}.0", false)]
+    [InlineData("127.0.0.1:{0}", false)]
+    [InlineData(":{0}", true)]
+    public void A_windowed_start_on_a_display_that_does_not_answer_says_so_and_exits_with_1(string form, bool demoFrame)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var dir = new TempFolder();
+        var display = string.Format(System.Globalization.CultureInfo.InvariantCulture, form, UnusedDisplayNumber());
+        string[] args = demoFrame ? ["--demo-frame", "--frames", "5", "--data-dir", dir.Path] : ["--frames", "5", "--data-dir", dir.Path];
+
+        var result = DesktopProgram.Run(false, new Dictionary<string, string?> { ["DISPLAY"] = display }, args);
+
+        Assert.True(result.ExitCode == 1, DesktopProgram.Describe(result));
+        Assert.Contains($"can't open a window: the display '{display}' does not answer or refuses the connection", result.Error);
+    }
+
+    [Theory]
+    [InlineData(":0", null, null)]
+    [InlineData(":0", "refused", "refused")]
+    [InlineData(null, "refused", "there is no display (DISPLAY is not set)")] // nothing to connect to: not probed
+    public void The_display_DISPLAY_names_is_probed_before_a_window_is_asked_for(string? display, string? probeSays, string? problem)
+    {
+        var probed = new List<string>();
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = display };
+        Assert.Equal(problem, DisplayCheck.Problem(name => env.GetValueOrDefault(name), needsDisplayVariable: true, d =>
+        {
+            probed.Add(d);
+            return probeSays;
+        }));
+        Assert.Equal(display is null ? [] : new[] { display }, probed);
+        Assert.Null(DisplayCheck.Problem(name => env.GetValueOrDefault(name), needsDisplayVariable: false, _ => "refused"));
     }
 
     [Theory]

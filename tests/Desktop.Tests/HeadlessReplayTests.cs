@@ -4,6 +4,7 @@ using Velmora.Game.Scenes;
 namespace Velmora.Desktop.Tests;
 
 /// <summary>The whole game headless from the splash: the same script and seed must give the same run.</summary>
+[Collection(DesktopRunsCollection.Name)]
 public class HeadlessReplayTests
 {
     private const string Script = """

@@ -1,0 +1,12 @@
+namespace Velmora.Desktop.Tests;
+
+/// <summary>
+/// Tests that run the game in this process (its services are bound process-wide, one game at a time) or start a
+/// window on a virtual screen (xvfb-run -a picks a free display, and two picking at once may take the same one):
+/// the classes of this collection run one after another.
+/// </summary>
+[CollectionDefinition(Name)]
+public sealed class DesktopRunsCollection
+{
+    public const string Name = "Desktop runs";
+}

@@ -39,6 +39,7 @@ public sealed class InputTapTests
     {
         public bool IsShowing { get; set; } = true;
         public bool BlocksInput => true;
+        public bool SuspendsGame { get; init; }
         public void HandleInput() { }
         public void Draw(OverlayPainter painter) { }
     }
@@ -106,21 +107,22 @@ public sealed class InputTapTests
         public void OnPointerClick(PointerEvent e) => Events.Add("click");
     }
 
-    [Fact]
-    public void A_tap_while_a_layer_blocks_input_reaches_the_layer_and_never_the_game()
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void A_tap_while_a_layer_blocks_input_reaches_the_layer_and_never_the_game(bool pointer, bool suspends)
     {
-        foreach (bool pointer in new[] { false, true })
-        {
-            var source = new TapSource { Samples = "t---", Pointer = pointer };
-            var rt = new Runtime(new RuntimeOptions { Input = source });
-            var curtain = new Curtain();
-            rt.FullScreenLayers.Add(curtain);
+        var source = new TapSource { Samples = "t---", Pointer = pointer };
+        var rt = new Runtime(new RuntimeOptions { Input = source });
+        var curtain = new Curtain { SuspendsGame = suspends };
+        rt.FullScreenLayers.Add(curtain);
 
-            rt.Step(1.0 / 60.0);
-            Assert.True(pointer ? rt.Input.Raw.PointerHeld : rt.Input.Raw.HeldButtons.Contains("Submit"));
-            curtain.IsShowing = false; // the tap closed it
-            Assert.Equal("---", Frames(rt, 3, pointer));
-        }
+        rt.Step(1.0 / 60.0);
+        Assert.True(pointer ? rt.Input.Raw.PointerHeld : rt.Input.Raw.HeldButtons.Contains("Submit"));
+        curtain.IsShowing = false; // the tap closed it
+        Assert.Equal("---", Frames(rt, 3, pointer));
     }
 
     [Fact]

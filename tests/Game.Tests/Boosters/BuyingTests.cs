@@ -32,6 +32,7 @@ public sealed class BuyingTests : IDisposable
     {
         _round.Click("Canvas/Game/Boosters/Shield");
         Assert.True(_round.Shown(Panel));
+        _round.Scene.WaitUntilStill(Panel + "/Box/Close"); // popped up, its buttons grown
     }
 
     [Theory]
@@ -87,6 +88,31 @@ public sealed class BuyingTests : IDisposable
         Assert.Equal(0f, _round.TimeScale);
         _round.Click(Panel + "/Box/Close");
         Assert.Equal(1f, _round.TimeScale);
+    }
+
+    [Fact]
+    public void Once_close_has_started_none_of_the_panels_buttons_takes_a_press_until_it_opens_again()
+    {
+        Start(100, shields: 0, withAds: true);
+        _ads!.RewardedReady = true;
+        OpenPanel();
+
+        // CLOSE, then at once WATCH AD and BUY FOR 50 while the panel shrinks.
+        _round.QuickClick(Panel + "/Box/Close");
+        _round.QuickClick(Panel + "/Box/BuyAd");
+        _round.QuickClick(Panel + "/Box/BuyCoins");
+
+        Assert.DoesNotContain("ShowRewardedVideo", _ads.Calls);
+        Assert.Equal(100, Money);
+        Assert.Equal(0, Shields);
+        Assert.True(_round.Scene.Game.StepUntil(() => !_round.Shown(Panel), 120));
+        Assert.Equal(1f, _round.TimeScale);
+
+        // Opened again, its buttons answer as before.
+        OpenPanel();
+        _round.Click(Panel + "/Box/BuyCoins");
+        Assert.Equal(50, Money);
+        Assert.Equal(1, Shields);
     }
 
     [Fact]

@@ -568,7 +568,7 @@ public class PickupHandler : Behaviour
             boosterAction();
         }
         if (boosterAdPanel.Exists()) boosterAdPanel.SetActive(false);
-        Clock.TimeScale = 1f;
+        LetTimeRun();
     }
 
     private void OnAdShown_DoubleBooster() => GameServices.GameAnalytics.DesignEvent("gameplay:2xreward:rAd:rAdDisplayed");
@@ -582,10 +582,20 @@ public class PickupHandler : Behaviour
 
     private static bool Shows(Entity? panel) => panel.Exists() && panel.ActiveInHierarchy;
 
-    /// <summary>Time runs again; the close buttons of the offer and buy panels hide their panel and call this.</summary>
+    /// <summary>
+    /// Time runs again once no other panel holds it; the close buttons of the offer and buy panels hide their panel and
+    /// call this.
+    /// </summary>
     public void Resume()
     {
-        Clock.TimeScale = 1f;
+        LetTimeRun();
+    }
+
+    // Each panel that stops time was opened over the running round or over another such panel (an offer opened by a
+    // purchase from a buy panel): time runs again only when the last of them has closed.
+    private void LetTimeRun()
+    {
+        if (!IsOfferOpen) Clock.TimeScale = 1f;
     }
 
     // ------------------------------------------------------------------ texts
@@ -678,7 +688,7 @@ public class PickupHandler : Behaviour
     {
         canShowRevive = false;
         if (revivePanel.Exists()) revivePanel.SetActive(false);
-        Clock.TimeScale = 1f;
+        LetTimeRun();
         if (!carController.Exists()) return;
         carController.health = carController.healthMax;
         LockShieldButton();

@@ -147,4 +147,31 @@ public sealed class BoosterUseTests : IDisposable
         Assert.Equal(afterCredit, PickupHandler.bombLeft);
         Assert.Equal(1f, _round.TimeScale);
     }
+
+    public static TheoryData<string> PanelsThatStopTime => new() { "buy", "offer", "revive" };
+
+    [Theory]
+    [MemberData(nameof(PanelsThatStopTime))]
+    public void A_connectivity_check_due_as_a_panel_stops_time_leaves_time_stopped(string panel)
+    {
+        _round.Start(s => s.SetInt("ShieldPickup", 0), tough: panel != "revive");
+        var watch = _round.Scene.AddConnectivityWatch();
+        _round.Scene.Step();
+        var ads = _round.Scene.Runtime.CreateEntity("Ads").AddComponent<Velmora.Game.Tests.Ads.RecordingMediationHandler>();
+        ads.RewardedReady = true;
+
+        switch (panel)
+        {
+            case "buy": _round.Pickups.Shield(); break;
+            case "offer": for (int i = 0; i < _round.Pickups.adOnBoosterPickedNum; i++) _round.Pickups.CoinPicked10(); break;
+            default: _round.Pickups.carController!.ChangeHealth(-1000f); break;
+        }
+        Assert.Equal(0f, _round.TimeScale);
+        // The watch's repeat falls due in this frame.
+        watch.CancelInvoke();
+        watch.InvokeRepeating("CheckInternetConnection", 0f, watch.checkInterval);
+        _round.Scene.Step(3);
+
+        Assert.Equal(0f, _round.TimeScale);
+    }
 }

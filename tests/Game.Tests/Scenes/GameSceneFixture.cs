@@ -124,5 +124,12 @@ public sealed class GameSceneFixture : IDisposable
             throw new InvalidOperationException("no game-over panel");
     }
 
+    /// <summary>
+    /// The connectivity watch that the splash scene leaves running, for a test that boots the game scene directly: it
+    /// checks at its first frame and then every five seconds of play. It has no panel of its own.
+    /// </summary>
+    public InternetConnectionManager AddConnectivityWatch() =>
+        Runtime.CreateEntity("InternetConnection").AddComponent<InternetConnectionManager>();
+
     public static float Flat(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
 }

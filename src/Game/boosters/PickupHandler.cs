@@ -471,9 +471,14 @@ public class PickupHandler : Behaviour
 
     private void OpenBuyPanel(Entity? panel)
     {
+        // Once the round's car has died there is nothing left to buy for, and the round must run on into its game over.
+        if (CarHasDied) return;
         Clock.TimeScale = 0f;
         if (panel.Exists()) panel.SetActive(true);
     }
+
+    /// <summary>The car bound at round start is gone or down to zero health.</summary>
+    private bool CarHasDied => carController is not null && (!carController.Exists() || carController.health <= 0f);
 
     /// <summary>The bound car's anchor for a kind, when the car and its anchors still exist.</summary>
     private Transform? Anchor(PickupType kind)

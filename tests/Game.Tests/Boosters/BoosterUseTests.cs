@@ -30,6 +30,24 @@ public sealed class BoosterUseTests : IDisposable
         Assert.Equal(1f, _round.TimeScale);
     }
 
+    [Theory]
+    [InlineData("BombsPickup", "Bomb", "Canvas/BuyBomb")]
+    [InlineData("ShieldPickup", "Shield", "Canvas/BuyShield")]
+    [InlineData("HomingPickup", "Missile", "Canvas/BuyHoming")]
+    public void An_empty_booster_pressed_after_the_car_has_died_opens_nothing_and_the_round_ends(string key, string button,
+        string panel)
+    {
+        _round.Start(s => s.SetInt(key, 0), tough: false);
+        _round.Scene.KillPlayer();
+        Assert.Equal(0.5f, _round.TimeScale);
+
+        _round.QuickClick(Hud + button);
+
+        Assert.False(_round.Shown(panel));
+        Assert.Equal(0.5f, _round.TimeScale);
+        _round.Scene.WaitForGameOver();
+    }
+
     [Fact]
     public void Repair_at_full_health_does_nothing_even_with_none_left_and_refills_a_hurt_car_once_there_is_one()
     {

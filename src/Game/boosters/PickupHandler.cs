@@ -519,8 +519,10 @@ public class PickupHandler : Behaviour
     /// <summary>The nitro button released (or the gauge ran dry): back to the speed taken at binding.</summary>
     public void NosPointerUp()
     {
-        if (!carController.Exists()) return;
-        carController.speed = defaultSpeed;
+        // Before the round-start binding there is nothing to release; once the bound car is gone the sound and the
+        // flames still stop.
+        if (carController is null) return;
+        if (carController.Exists()) carController.speed = defaultSpeed;
         if (nos.Exists()) nos.Stop();
         if (NosPlayer.instance.Exists()) NosPlayer.instance.StopNos();
         isDown = false;
@@ -529,7 +531,8 @@ public class PickupHandler : Behaviour
     protected override void OnFrame()
     {
         if (!nosBtn.Exists()) return;
-        if (nosBtn.FillAmount < 0.1f) NosPointerUp();
+        // A nitro held when the car died ends with the car.
+        if (nosBtn.FillAmount < 0.1f || (isDown && carController is not null && !carController.Exists())) NosPointerUp();
         float dt = Clock.DeltaTime;
         float w = waitTime;
         float fill = isDown ? nosBtn.FillAmount - dt * (0.5f / w) : nosBtn.FillAmount + dt * (1f / w) / 20f;

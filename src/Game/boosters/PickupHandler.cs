@@ -118,10 +118,10 @@ public class PickupHandler : Behaviour
         else ArrowControl();
 
         // 4.
-        bombLeft = Store.GetInt(pfBomb, 0);
-        shieldLeft = Store.GetInt(pfShield, 0);
-        healthLeft = Store.GetInt(pfHealth, 0);
-        homingMissleLeft = Store.GetInt(pfHoming, 0);
+        bombLeft = ReadCount(pfBomb);
+        shieldLeft = ReadCount(pfShield);
+        healthLeft = ReadCount(pfHealth);
+        homingMissleLeft = ReadCount(pfHoming);
 
         // 5.
         canShowRevive = false;
@@ -359,10 +359,13 @@ public class PickupHandler : Behaviour
     // Adds value to the stored count (saturating), reads it back into the static and refreshes the counters.
     private void Grant(string key, ref int left, int value)
     {
-        Store.SetInt(key, SaturatingMath.Add(Store.GetInt(key, 0), value));
-        left = Store.GetInt(key, 0);
+        Store.SetInt(key, SaturatingMath.Add(ReadCount(key), value));
+        left = ReadCount(key);
         RefreshTextCount();
     }
+
+    // A stored count as the handler reads it: below 0 (only a tampered file holds one) is none.
+    private int ReadCount(string key) => Math.Max(0, Store.GetInt(key, 0));
 
     private static (int Cents, string ItemType, string ItemId)? CoinPack(int coins) => coins switch
     {

@@ -140,7 +140,7 @@ public sealed class BoosterUseTests : IDisposable
 
     public static TheoryData<Action<KeyValueStore>, int> TamperedBombs => new()
     {
-        { s => s.SetInt("BombsPickup", -3), -2 },
+        { s => s.SetInt("BombsPickup", -3), 1 },
         { s => s.SetString("BombsPickup", "lots"), 1 },
         { s => s.SetFloat("BombsPickup", 2.5f), 1 },
         { s => s.SetInt("BombsPickup", int.MaxValue), int.MaxValue },

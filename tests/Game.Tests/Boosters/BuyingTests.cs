@@ -125,6 +125,24 @@ public sealed class BuyingTests : IDisposable
         Assert.Equal(1, Shields);
     }
 
+    [Fact]
+    public void A_coin_buy_over_a_tampered_count_below_zero_gives_a_booster_that_fires()
+    {
+        Start(100, shields: -3);
+        Assert.Equal("0", _round.Text("Canvas/Game/Boosters/Shield/Badge/Count"));
+        OpenPanel();
+
+        _round.Click(Panel + "/Box/BuyCoins");
+        Assert.Equal(50, Money);
+        Assert.Equal(1, Shields);
+        _round.Click(Panel + "/Box/Close");
+
+        _round.Click("Canvas/Game/Boosters/Shield");
+        Assert.NotNull(_round.Scene.Runtime.FindComponent<Shield>());
+        Assert.Equal(0, Shields);
+        Assert.False(_round.Shown(Panel));
+    }
+
     public static TheoryData<bool, bool, int, string> AdOutcomes => new()
     {
         // ad ready, reward earned: shields after, design event

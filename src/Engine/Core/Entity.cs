@@ -45,6 +45,20 @@ public sealed class Entity : EngineObject
     public bool CompareTag(string tag) => Tag == tag;
 
     /// <summary>
+    /// True once this entity or one of its ancestors has been destroyed: from the call to <see cref="Runtime.Destroy"/>
+    /// on, while it still exists and works until the end of the frame, and after.
+    /// </summary>
+    public bool IsBeingDestroyed
+    {
+        get
+        {
+            for (var t = Transform; t is not null; t = t.Parent)
+                if (t.Entity.DestroyPending || t.Entity.Destroyed) return true;
+            return false;
+        }
+    }
+
+    /// <summary>
     /// Activates or deactivates. Behaviours of the subtree that become active run OnCreated (the first
     /// time) and OnEnabled at once; those that become inactive run OnDisabled and lose their routines.
     /// </summary>

@@ -118,10 +118,10 @@ public class PickupHandler : Behaviour
         else ArrowControl();
 
         // 4.
-        bombLeft = Store.GetInt(pfBomb, 0);
-        shieldLeft = Store.GetInt(pfShield, 0);
-        healthLeft = Store.GetInt(pfHealth, 0);
-        homingMissleLeft = Store.GetInt(pfHoming, 0);
+        bombLeft = ReadCount(pfBomb);
+        shieldLeft = ReadCount(pfShield);
+        healthLeft = ReadCount(pfHealth);
+        homingMissleLeft = ReadCount(pfHoming);
 
         // 5.
         canShowRevive = false;
@@ -359,10 +359,13 @@ public class PickupHandler : Behaviour
     // Adds value to the stored count (saturating), reads it back into the static and refreshes the counters.
     private void Grant(string key, ref int left, int value)
     {
-        Store.SetInt(key, SaturatingMath.Add(Store.GetInt(key, 0), value));
-        left = Store.GetInt(key, 0);
+        Store.SetInt(key, SaturatingMath.Add(ReadCount(key), value));
+        left = ReadCount(key);
         RefreshTextCount();
     }
+
+    // A stored count as the handler reads it: below 0 (only a tampered file holds one) is none.
+    private int ReadCount(string key) => Math.Max(0, Store.GetInt(key, 0));
 
     private static (int Cents, string ItemType, string ItemId)? CoinPack(int coins) => coins switch
     {
@@ -471,9 +474,14 @@ public class PickupHandler : Behaviour
 
     private void OpenBuyPanel(Entity? panel)
     {
+        // Once the round's car has died there is nothing left to buy for, and the round must run on into its game over.
+        if (CarHasDied) return;
         Clock.TimeScale = 0f;
         if (panel.Exists()) panel.SetActive(true);
     }
+
+    /// <summary>The car bound at round start is gone or down to zero health.</summary>
+    private bool CarHasDied => carController is not null && (!carController.Exists() || carController.health <= 0f);
 
     /// <summary>The bound car's anchor for a kind, when the car and its anchors still exist.</summary>
     private Transform? Anchor(PickupType kind)
@@ -514,8 +522,10 @@ public class PickupHandler : Behaviour
     /// <summary>The nitro button released (or the gauge ran dry): back to the speed taken at binding.</summary>
     public void NosPointerUp()
     {
-        if (!carController.Exists()) return;
-        carController.speed = defaultSpeed;
+        // Before the round-start binding there is nothing to release; once the bound car is gone the sound and the
+        // flames still stop.
+        if (carController is null) return;
+        if (carController.Exists()) carController.speed = defaultSpeed;
         if (nos.Exists()) nos.Stop();
         if (NosPlayer.instance.Exists()) NosPlayer.instance.StopNos();
         isDown = false;
@@ -524,7 +534,8 @@ public class PickupHandler : Behaviour
     protected override void OnFrame()
     {
         if (!nosBtn.Exists()) return;
-        if (nosBtn.FillAmount < 0.1f) NosPointerUp();
+        // A nitro held when the car died ends with the car.
+        if (nosBtn.FillAmount < 0.1f || (isDown && carController is not null && !carController.Exists())) NosPointerUp();
         float dt = Clock.DeltaTime;
         float w = waitTime;
         float fill = isDown ? nosBtn.FillAmount - dt * (0.5f / w) : nosBtn.FillAmount + dt * (1f / w) / 20f;
@@ -568,7 +579,7 @@ public class PickupHandler : Behaviour
             boosterAction();
         }
         if (boosterAdPanel.Exists()) boosterAdPanel.SetActive(false);
-        Clock.TimeScale = 1f;
+        LetTimeRun();
     }
 
     private void OnAdShown_DoubleBooster() => GameServices.GameAnalytics.DesignEvent("gameplay:2xreward:rAd:rAdDisplayed");
@@ -582,10 +593,20 @@ public class PickupHandler : Behaviour
 
     private static bool Shows(Entity? panel) => panel.Exists() && panel.ActiveInHierarchy;
 
-    /// <summary>Time runs again; the close buttons of the offer and buy panels hide their panel and call this.</summary>
+    /// <summary>
+    /// Time runs again once no other panel holds it; the close buttons of the offer and buy panels hide their panel and
+    /// call this.
+    /// </summary>
     public void Resume()
     {
-        Clock.TimeScale = 1f;
+        LetTimeRun();
+    }
+
+    // Each panel that stops time was opened over the running round or over another such panel (an offer opened by a
+    // purchase from a buy panel): time runs again only when the last of them has closed.
+    private void LetTimeRun()
+    {
+        if (!IsOfferOpen) Clock.TimeScale = 1f;
     }
 
     // ------------------------------------------------------------------ texts
@@ -678,7 +699,7 @@ public class PickupHandler : Behaviour
     {
         canShowRevive = false;
         if (revivePanel.Exists()) revivePanel.SetActive(false);
-        Clock.TimeScale = 1f;
+        LetTimeRun();
         if (!carController.Exists()) return;
         carController.health = carController.healthMax;
         LockShieldButton();

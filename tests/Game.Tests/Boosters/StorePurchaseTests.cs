@@ -3,7 +3,10 @@ using Velmora.Game.Tests.Scenes;
 
 namespace Velmora.Game.Tests.Boosters;
 
-/// <summary>The menu's store: a pack bought on the purchase sheet is granted once, a cancelled one not at all.</summary>
+/// <summary>
+/// The menu's store: a pack bought on the purchase sheet is granted once, a cancelled one not at all, and the store's
+/// balance reads what is stored when it opens and follows every coin grant.
+/// </summary>
 public sealed class StorePurchaseTests : IDisposable
 {
     private readonly GameSceneFixture _s = new();
@@ -12,12 +15,15 @@ public sealed class StorePurchaseTests : IDisposable
 
     private int Money => _s.Store.GetInt("Money", 0);
 
+    private const string Balance = "Canvas/Store/Box/CoinsRow/Coins";
+
     private void OpenStore()
     {
         _s.Boot();
         _s.Store.SetInt("Money", 40);
         _s.Click("Canvas/MainMenu/StoreButton");
         Assert.True(_s.Shown("Canvas/Store"));
+        Assert.Equal("40", _s.Text(Balance));
     }
 
     [Fact]
@@ -31,6 +37,7 @@ public sealed class StorePurchaseTests : IDisposable
         _s.Step(3);
 
         Assert.Equal(290, Money);
+        Assert.Equal("290", _s.Text(Balance));
         Assert.Equal("290", _s.Text("Canvas/MainMenu/CoinsRow/Coins"));
         var report = Assert.Single(_s.Game.Sdks.GameAnalytics.Events, e => e.Kind == "business");
         Assert.Equal("coinpack2", report["itemId"]);
@@ -78,5 +85,20 @@ public sealed class StorePurchaseTests : IDisposable
         _s.Click("Canvas/Store/Box/FreeCoins");
         ads.LastReward!();
         Assert.Equal(40 + StoreCatalogue.CoinsForAnAd, Money);
+        Assert.Equal((40 + StoreCatalogue.CoinsForAnAd).ToString(System.Globalization.CultureInfo.InvariantCulture), _s.Text(Balance));
+    }
+
+    [Fact]
+    public void The_store_reads_the_balance_each_time_it_opens()
+    {
+        OpenStore();
+        _s.Click("Canvas/Store/Box/Close");
+        Assert.False(_s.Shown("Canvas/Store"));
+        // Coins earned elsewhere while the store was closed (a round's score, the garage).
+        _s.Store.SetInt("Money", 75);
+
+        _s.Click("Canvas/MainMenu/StoreButton");
+
+        Assert.Equal("75", _s.Text(Balance));
     }
 }

@@ -116,8 +116,10 @@ public sealed class Checkout : IDisposable
             return;
         }
         _open = new PendingPurchase(product!);
+        // On top of the layers, so that it covers a banner strip added since (as a phone's store sheet covers the app).
         var layers = _runtime.FullScreenLayers;
-        if (!layers.Contains(_sheet)) layers.Add(_sheet);
+        layers.Remove(_sheet);
+        layers.Add(_sheet);
     }
 
     // ------------------------------------------------------------------ answers

@@ -21,13 +21,13 @@ public sealed class StoreRig : IDisposable
     private readonly List<(string Kind, string Id, int Thread, double At)> _outcomes = new();
     private readonly FrameLoop _loop;
 
-    public StoreRig(CheckoutMode mode)
+    public StoreRig(CheckoutMode mode, AdKitMode adMode = AdKitMode.Manual)
     {
         Renderer = new RecordingRenderer { ScreenSize = Screen };
         Host = new GameHost(new GameHostOptions
         {
             Runtime = new RuntimeOptions { Clock = Clock, Renderer = Renderer, ScreenWidth = Screen.X, ScreenHeight = Screen.Y },
-            AdMode = AdKitMode.Manual,
+            AdMode = adMode,
             StoreMode = mode,
         });
         _loop = new FrameLoop(Host, new HeadlessFrameSource(Clock));

@@ -1,5 +1,6 @@
 using Velmora.Game.Scenes;
 using Velmora.Game.Tests.Scenes;
+using Velmora.Testing;
 
 namespace Velmora.Game.Tests.Boosters;
 
@@ -74,6 +75,37 @@ public sealed class StorePurchaseTests : IDisposable
         _s.Game.Checkout.CompletePending();
         _s.Step(3);
         Assert.Equal(25, _s.Store.GetInt("BombsPickup", -1));
+    }
+
+    [Fact]
+    public void A_pack_bought_as_the_game_ends_is_granted_once_at_the_next_start()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "velmora-store-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var first = new GameSceneFixture(new HeadlessGameOptions { DataDir = dir }))
+            {
+                first.Boot();
+                first.Store.SetInt("Money", 40);
+                first.Click("Canvas/MainMenu/StoreButton");
+                first.Click("Canvas/Store/Box/coins_250");
+                // Buy: the store has confirmed it, and the game ends before the completion comes.
+                first.Game.Checkout.CompletePending();
+            }
+            for (int start = 1; start <= 2; start++)
+            {
+                using var next = new GameSceneFixture(new HeadlessGameOptions { DataDir = dir }).Boot();
+                next.Step(3);
+                Assert.Equal(290, next.Store.GetInt("Money", 0));
+                Assert.Equal("290", next.Text("Canvas/MainMenu/CoinsRow/Coins"));
+                // Its report comes with the grant, at the first start after; the second start grants nothing.
+                Assert.Equal(start == 1 ? 1 : 0, next.Game.Sdks.GameAnalytics.Events.Count(e => e.Kind == "business"));
+            }
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
     }
 
     [Fact]

@@ -38,7 +38,7 @@ public class CheckoutTests
         Assert.InRange(waited, Checkout.DefaultCompletionLatencyMs / 1000, Checkout.DefaultCompletionLatencyMs / 1000 + 2 * StoreRig.Step);
         Assert.False(rig.Store.IsOpen);
         Assert.False(rig.SheetDrawn);
-        Assert.Equal(["Store: purchase of coins_250 ($1.99) completed"], rig.StoreLog);
+        Assert.Equal(["Store: purchase 1 of coins_250 ($1.99) completed"], rig.StoreLog);
     }
 
     [Theory]

@@ -194,7 +194,7 @@ public sealed class Checkout : IDisposable
         _awaiting.AddRange(_ledger.Pending);
         if (_awaiting.Count > 0)
         {
-            _runtime.Log.Info($"Store: {Count(_awaiting.Count)} from an earlier run wait to be granted: " +
+            _runtime.Log.Info($"Store: {Count(_awaiting.Count)} from an earlier run {(_awaiting.Count == 1 ? "waits" : "wait")} to be granted: " +
                 string.Join(", ", _awaiting.Select(p => $"{p.Id} ({p.Product.Id})")));
         }
     }

@@ -23,12 +23,7 @@ public static class GameMenus
         UiBuild.Label(UiBuild.Place(panel, "Tagline", new Vector2(0.5f, 0.79f), Vector2.Zero, new Vector2(1000, 90)),
             "Outrun the chase", TaglineFont, SoftText);
 
-        var coinsRow = UiBuild.Place(panel, "CoinsRow", new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(520, 110));
-        UiBuild.Image(coinsRow, Plate, raycastTarget: false);
-        UiBuild.Image(UiBuild.Place(coinsRow, "Coin", new Vector2(0f, 0.5f), new Vector2(70, 0), new Vector2(80, 80)), Gold,
-            HudArt.Disc(), raycastTarget: false);
-        var coins = UiBuild.Label(UiBuild.Place(coinsRow, "Coins", new Vector2(0.5f, 0.5f), new Vector2(40, 0), new Vector2(380, 100)),
-            "0", MenuCoinsFont, Color.White);
+        var coins = CoinsRow(panel, new Vector2(0.5f, 0.72f), Vector2.Zero);
 
         var garage = UiBuild.Button(panel, "GarageButton", new Vector2(0.5f, 0.24f), Vector2.Zero, new Vector2(640, 190),
             "GARAGE", Orange, out _, MenuButtonFont);
@@ -315,6 +310,17 @@ public static class GameMenus
         UiBuild.Label(UiBuild.Place(box, "Title", new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(size.X - 60, 130)),
             title, PanelTitleFont, Gold);
         return panel;
+    }
+
+    /// <summary>A "CoinsRow" plate with a coin and the label "Coins" that shows the balance ("0" until it is written).</summary>
+    internal static UiLabel CoinsRow(Entity parent, Vector2 anchor, Vector2 position)
+    {
+        var row = UiBuild.Place(parent, "CoinsRow", anchor, position, new Vector2(520, 110));
+        UiBuild.Image(row, Plate, raycastTarget: false);
+        UiBuild.Image(UiBuild.Place(row, "Coin", new Vector2(0f, 0.5f), new Vector2(70, 0), new Vector2(80, 80)), Gold,
+            HudArt.Disc(), raycastTarget: false);
+        return UiBuild.Label(UiBuild.Place(row, "Coins", new Vector2(0.5f, 0.5f), new Vector2(40, 0), new Vector2(380, 100)),
+            "0", MenuCoinsFont, Color.White);
     }
 
     internal static UiButton IconButton(Entity parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Texture icon,

@@ -14,8 +14,10 @@ namespace Velmora.Game.Scenes;
 ///                 plane touches one ground box, not two); the spawner's drop ray and the cars' rays land on it wherever
 ///                 the plane that follows the car does not reach
 ///   EdgeLeft, EdgeRight, EdgeTop, EdgeBottom
-///                 trigger boxes <see cref="EdgeInset"/> inside each border, across the whole tile, on the layer the
-///                 default rays leave out, each with its EnvironmentBoundary
+///                 trigger boxes over the strip of <see cref="EdgeInset"/> along each border, up to the border itself and
+///                 along the whole side (so two of them overlap in each corner), on the layer the default rays leave out,
+///                 each with its EnvironmentBoundary: the car is near a border exactly while it is inside that border's
+///                 edge, and near a corner while it is inside two
 ///   Scenery       roadside trees (an avenue along the line a round starts on, and groves), rocks, hedges, walls and
 ///                 houses, bushes: about 600 primitives, no colliders, kept clear of the tile's border band and of the spot
 ///                 where a round starts; split into squares of <see cref="ChunkSize"/> of which only those near the
@@ -30,11 +32,11 @@ public static class GroundTiles
     /// <summary>Side of a tile, in world units; the edges' offsets to their neighbours.</summary>
     public const float Size = 490f;
 
-    /// <summary>Distance from a tile's border to the middle of its edge trigger.</summary>
+    /// <summary>Width of a tile's edge trigger, from its border inwards: how far ahead of a border the car has the tile beyond it.</summary>
     public const float EdgeInset = 20f;
 
-    /// <summary>Thickness and height of an edge trigger (it reaches from 1 below the ground up).</summary>
-    public const float EdgeThickness = 4f, EdgeHeight = 8f;
+    /// <summary>Height of an edge trigger (it reaches from 1 below the ground up).</summary>
+    public const float EdgeHeight = 8f;
 
     /// <summary>Band inside the border that holds no scenery, so a neighbour placed ahead has nothing within sight yet.</summary>
     public const float SceneryMargin = 18f;
@@ -62,7 +64,7 @@ public static class GroundTiles
             b.Center = new Vector3(0f, GroundTop - 0.5f, 0f);
         });
 
-        float edge = Size / 2f - EdgeInset;
+        float edge = Size / 2f - EdgeInset / 2f;
         Edge(root, "EdgeLeft", EnvironmentBoundary.SpawnDirection.Left, new Vector3(-edge, 0f, 0f), alongZ: true);
         Edge(root, "EdgeRight", EnvironmentBoundary.SpawnDirection.Right, new Vector3(edge, 0f, 0f), alongZ: true);
         Edge(root, "EdgeTop", EnvironmentBoundary.SpawnDirection.Top, new Vector3(0f, 0f, edge), alongZ: false);
@@ -128,7 +130,7 @@ public static class GroundTiles
         e.AddComponent<BoxCollider>(b =>
         {
             b.IsTrigger = true;
-            b.Size = alongZ ? new Vector3(EdgeThickness, EdgeHeight, Size) : new Vector3(Size, EdgeHeight, EdgeThickness);
+            b.Size = alongZ ? new Vector3(EdgeInset, EdgeHeight, Size) : new Vector3(Size, EdgeHeight, EdgeInset);
             b.Center = new Vector3(0f, EdgeHeight / 2f - 1f, 0f);
         });
         e.AddComponent<EnvironmentBoundary>(b =>

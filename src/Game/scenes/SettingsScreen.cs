@@ -9,7 +9,7 @@ namespace Velmora.Game.Scenes;
 /// <summary>
 /// The menu's settings: a gear button in the menu's top corner opens a modal panel with the coin balance, the music
 /// and sound switches (their labels read ON or OFF) and a close button. The menu's <see cref="UiManager"/> opens and
-/// closes it and fills in the coins.
+/// closes it and fills in the coins each time it opens.
 /// </summary>
 public sealed class SettingsScreen
 {
@@ -27,12 +27,7 @@ public sealed class SettingsScreen
             new Vector2(140, 140), SettingsArt.Gear(), Plate);
 
         var panel = GameMenus.ModalPanel(canvas, "Settings", new Vector2(860, 900), "SETTINGS", out var box);
-        var coinsRow = UiBuild.Place(box, "CoinsRow", new Vector2(0.5f, 1f), new Vector2(0, -260), new Vector2(520, 110));
-        UiBuild.Image(coinsRow, Plate, raycastTarget: false);
-        UiBuild.Image(UiBuild.Place(coinsRow, "Coin", new Vector2(0f, 0.5f), new Vector2(70, 0), new Vector2(80, 80)), Gold,
-            HudArt.Disc(), raycastTarget: false);
-        var coins = UiBuild.Label(UiBuild.Place(coinsRow, "Coins", new Vector2(0.5f, 0.5f), new Vector2(40, 0), new Vector2(380, 100)),
-            "0", MenuCoinsFont, Color.White);
+        var coins = GameMenus.CoinsRow(box, new Vector2(0.5f, 1f), new Vector2(0, -260));
 
         var music = UiBuild.Button(box, "MusicSwitch", new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(560, 140),
             "MUSIC:ON", Blue, out _, PauseHomeFont);

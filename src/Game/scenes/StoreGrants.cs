@@ -6,8 +6,11 @@ namespace Velmora.Game.Scenes;
 /// <summary>
 /// The menu store's side of the purchase sheet: its buttons open the sheet for a product, and each completed purchase
 /// is granted through the booster handler's grants (coins through <c>CoinIAP</c>, with the pack's report; booster packs
-/// through <c>BombIAP</c> and the rest; the mega pack through <c>BoosterMegaIAP</c>). Listens only while enabled, so a
-/// completion that arrives after the scene has gone is granted by the next scene's listener, once. Main thread only.
+/// through <c>BombIAP</c> and the rest; the mega pack through <c>BoosterMegaIAP</c>) and acknowledged to the store in the
+/// same call, so that what the grant stored and the store's record of the grant reach the disk in the same settings
+/// write. Listens only while enabled; the store delivers to a listener that starts listening every purchase that waits
+/// for a grant (one that completed after the scene had gone, or one bought in a run that ended before it was granted),
+/// and a purchase acknowledged already is not granted again. Main thread only.
 /// </summary>
 public sealed class StoreGrants : Behaviour
 {
@@ -32,9 +35,10 @@ public sealed class StoreGrants : Behaviour
     /// <summary>Opens the purchase sheet for a product (bound to the store's buttons).</summary>
     public void Purchase(string productId) => GameServices.Store.Purchase(productId);
 
-    private void Granted(StoreProduct product)
+    private void Granted(StorePurchase purchase)
     {
-        var offer = Array.Find(offers, o => o.Product.Id == product.Id);
+        if (_store is null || _store.IsAcknowledged(purchase.Id)) return;
+        var offer = Array.Find(offers, o => o.Product.Id == purchase.Product.Id);
         if (offer is null || !pickups.Exists()) return;
         switch (offer.Grant)
         {
@@ -45,5 +49,6 @@ public sealed class StoreGrants : Behaviour
             case StoreGrant.Rockets: pickups.HomingMissileIAP(offer.Amount); break;
             case StoreGrant.MegaPack: pickups.BoosterMegaIAP(); break;
         }
+        _store.Acknowledge(purchase.Id);
     }
 }

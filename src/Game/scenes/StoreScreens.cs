@@ -6,22 +6,25 @@ namespace Velmora.Game.Scenes;
 
 /// <summary>
 /// The menu's store panel, in the 1080×1920 portrait reference: the coin packs on the left, the booster packs on the
-/// right, each a button with its price that opens the purchase sheet, an ad for free coins, and a close button.
+/// right, each a button with its price that opens the purchase sheet, the coin balance (read each time the store opens,
+/// and refreshed by every coin grant), an ad for free coins, and a close button.
 /// </summary>
 public static class StoreScreens
 {
     public static StoreScreen Build(Entity canvas)
     {
-        var panel = GameMenus.ModalPanel(canvas, "Store", new Vector2(1000, 1460), "STORE", out var box);
+        var panel = GameMenus.ModalPanel(canvas, "Store", new Vector2(1000, 1580), "STORE", out var box);
         var products = new List<(StoreOffer, UiButton)>();
         Column(box, "Coins", "COINS", -240f, StoreCatalogue.CoinPacks, Gold, products);
         Column(box, "Boosters", "BOOSTERS", 240f, StoreCatalogue.BoosterPacks, ShieldFace, products);
+        var coins = GameMenus.CoinsRow(box, new Vector2(0.5f, 0f), new Vector2(0, 475));
+        coins.Entity.AddComponent<CoinBalanceLabel>();
 
         var free = UiBuild.Button(box, "FreeCoins", new Vector2(0.5f, 0f), new Vector2(0, 300), new Vector2(760, 130),
             $"WATCH AD: {StoreCatalogue.CoinsForAnAd} COINS", Orange, out _, StoreFreeFont);
         var close = UiBuild.Button(box, "Close", new Vector2(0.5f, 0f), new Vector2(0, 130), new Vector2(440, 120), "CLOSE", Grey,
             out _, DeclineFont);
-        return new StoreScreen { Panel = panel, Products = products, FreeCoins = free, Close = close };
+        return new StoreScreen { Panel = panel, Products = products, Coins = coins, FreeCoins = free, Close = close };
     }
 
     // A caption and one button a product, "250 Coins" over "$1.99", down one side of the box.

@@ -119,7 +119,7 @@ public static class VelmoraGameScene
             p.healthBtn = boosters.Health;
             p.healthText = boosters.HealthCount;
             p.nosBtn = boosters.NitroGauge;
-            p.coinTexts = new List<UiLabel> { hud.Coins, menu.Coins };
+            p.coinTexts = new List<UiLabel> { hud.Coins, menu.Coins, store.Coins };
             p.coinTexts.AddRange(buy.All.Select(b => b.Coins));
             p.arrowBtn = steering.ArrowButton.Entity;
             p.arrowControlPanel = hud.ArrowControls;
@@ -208,7 +208,8 @@ public static class VelmoraGameScene
     /// <summary>
     /// The plane under the car, and the ground-layer box whose top it is: the cars look at it one unit ahead and the
     /// spawner drops new cars onto it. It follows the car, so there is ground under every spawn even where no streamed
-    /// tile is shown (past a corner the tiles leave gaps); the tiles' ground boxes lie a hair below it.
+    /// tile is shown (the tiles cover the car's own tile and the ones ahead of it, not all around); the tiles' ground
+    /// boxes lie a hair below it.
     /// </summary>
     private static Entity BuildGround(Runtime rt)
     {

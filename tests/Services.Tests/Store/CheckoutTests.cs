@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Services.Ads;
 using Velmora.Services.Store;
 
 namespace Velmora.Services.Tests.Store;
@@ -37,7 +38,7 @@ public class CheckoutTests
         Assert.InRange(waited, Checkout.DefaultCompletionLatencyMs / 1000, Checkout.DefaultCompletionLatencyMs / 1000 + 2 * StoreRig.Step);
         Assert.False(rig.Store.IsOpen);
         Assert.False(rig.SheetDrawn);
-        Assert.Equal(["Store: purchase of coins_250 ($1.99) completed"], rig.StoreLog);
+        Assert.Equal(["Store: purchase 1 of coins_250 ($1.99) completed"], rig.StoreLog);
     }
 
     [Theory]
@@ -107,6 +108,37 @@ public class CheckoutTests
         Assert.False(rig.Runtime.Input.Blocked);
         Assert.Equal(2, probe.Presses);
         Assert.Equal([("cancelled", "coins_250")], rig.Outcomes);
+    }
+
+    [Fact]
+    public void The_sheet_covers_the_banner_and_a_press_on_the_banner_beneath_it_is_no_click()
+    {
+        using var rig = new StoreRig(CheckoutMode.Automatic, AdKitMode.Automatic);
+        var ads = rig.Host.Sdks.Ads;
+        var banner = ads.CreateBanner("banner-unit", ads.FullWidthAdaptiveBannerSize(), BannerPosition.Bottom);
+        int clicks = 0;
+        banner.Clicked += () => clicks++;
+        banner.Load(new AdRequest());
+        rig.Frame(60);
+        var strip = banner.ScreenRect(StoreRig.Screen);
+        Assert.Contains(rig.Renderer.LastScreen, d => d.Kind == ScreenDrawKind.Rect && d.Rect == strip);
+        var open = new Vector2(strip.XMax - strip.Height, strip.Center.Y); // the strip's "Open"
+
+        rig.Store.Purchase("coins_250");
+        rig.Frame();
+        rig.ClickAt(open);
+        rig.Frame(3);
+
+        Assert.Equal(0, clicks);
+        Assert.True(rig.Store.IsOpen);
+        // The sheet's dimming is drawn over the strip.
+        var draws = rig.Renderer.LastScreen;
+        Assert.True(draws.FindLastIndex(d => d.Rect == strip) < draws.FindIndex(d => d.Rect == new Rect(0, 0, StoreRig.Screen.X, StoreRig.Screen.Y)));
+
+        rig.ClickAt(Cancel);
+        rig.ClickAt(open);
+        rig.Frame(3);
+        Assert.Equal(1, clicks);
     }
 
     [Theory]

@@ -7,8 +7,11 @@ using Velmora.Services.Tests.Ads;
 namespace Velmora.Services.Tests.Store;
 
 /// <summary>
-/// A host run in memory on a manual clock with the store's products registered and every outcome recorded with its
-/// thread and clock time. Frames go through the host, as in the game, so completions wait for its callbacks.
+/// A host run on a manual clock with the store's products registered and every outcome recorded with its thread and
+/// clock time. Frames go through the host, as in the game, so completions wait for its callbacks. In memory, or on a
+/// data folder, where a rig can stand for a run that a kill ends (<see cref="Kill"/>) and a new rig on the same folder
+/// for the next start; with <c>grants</c> it also stands for the game's grants: a listener that counts each completed
+/// purchase in the settings (<see cref="GrantedKey"/>) and acknowledges it in the same frame.
 /// </summary>
 public sealed class StoreRig : IDisposable
 {
@@ -21,22 +24,61 @@ public sealed class StoreRig : IDisposable
     private readonly List<(string Kind, string Id, int Thread, double At)> _outcomes = new();
     private readonly FrameLoop _loop;
 
-    public StoreRig(CheckoutMode mode)
+    /// <summary>The settings key in which the granting listener counts the purchases it granted.</summary>
+    public const string GrantedKey = "Granted";
+
+    public StoreRig(CheckoutMode mode, AdKitMode adMode = AdKitMode.Manual, string? dataDir = null, bool grants = false)
     {
         Renderer = new RecordingRenderer { ScreenSize = Screen };
+        DataDir = dataDir;
         Host = new GameHost(new GameHostOptions
         {
+            DataDir = dataDir,
             Runtime = new RuntimeOptions { Clock = Clock, Renderer = Renderer, ScreenWidth = Screen.X, ScreenHeight = Screen.Y },
-            AdMode = AdKitMode.Manual,
+            AdMode = adMode,
             StoreMode = mode,
         });
         _loop = new FrameLoop(Host, new HeadlessFrameSource(Clock));
         Store.Register(Coins);
         Store.Register(Boosters);
-        Store.PurchaseCompleted += p => Record("completed", p.Id);
+        Store.PurchaseCompleted += p => Record("completed", p.Product.Id);
         Store.PurchaseCancelled += p => Record("cancelled", p.Id);
         Store.PurchaseFailed += f => Record("failed:" + f.Reason, f.ProductId);
+        if (grants) Store.PurchaseCompleted += Grant;
         MainThread = Environment.CurrentManagedThreadId;
+    }
+
+    public string? DataDir { get; }
+
+    /// <summary>How many purchases the settings say were granted.</summary>
+    public int Granted => Runtime.Store.GetInt(GrantedKey, 0);
+
+    // The game's side: grant once, and acknowledge in the frame of the grant.
+    private void Grant(StorePurchase purchase)
+    {
+        if (Store.IsAcknowledged(purchase.Id)) return;
+        Runtime.Store.SetInt(GrantedKey, Granted + 1);
+        Store.Acknowledge(purchase.Id);
+    }
+
+    /// <summary>The files of the data folder as they are now (the lock file aside).</summary>
+    public Dictionary<string, byte[]> Disk() =>
+        Directory.EnumerateFiles(DataDir!).Where(f => Path.GetFileName(f) != DataFolderLock.FileName)
+            .ToDictionary(f => Path.GetFileName(f), File.ReadAllBytes);
+
+    /// <summary>
+    /// Ends the run as a kill would: nothing more reaches the data folder, which is left as it is now, or with the
+    /// files of <paramref name="diskAt"/> (as <see cref="Disk"/> gives them) for a kill in the middle of the last frame,
+    /// before some of its writes.
+    /// </summary>
+    public void Kill(Dictionary<string, byte[]>? diskAt = null)
+    {
+        diskAt ??= Disk();
+        _killed = true;
+        Host.Dispose();
+        foreach (var f in Directory.EnumerateFiles(DataDir!))
+            if (Path.GetFileName(f) != DataFolderLock.FileName && !diskAt.ContainsKey(Path.GetFileName(f))) File.Delete(f);
+        foreach (var (name, bytes) in diskAt) File.WriteAllBytes(Path.Combine(DataDir!, name), bytes);
     }
 
     public ManualClock Clock { get; } = new();
@@ -90,5 +132,10 @@ public sealed class StoreRig : IDisposable
         lock (_gate) _outcomes.Add((kind, id, Environment.CurrentManagedThreadId, Clock.Seconds));
     }
 
-    public void Dispose() => Host.Dispose();
+    private bool _killed;
+
+    public void Dispose()
+    {
+        if (!_killed) Host.Dispose();
+    }
 }

@@ -28,6 +28,9 @@ import time
 HERE = os.path.dirname(os.path.abspath(__file__))
 START = {"Money": {"int": 1000}, "TopTime0": {"int": 12}}
 FRAME = re.compile(r"^\[\s*(\d+)\]")
+# An exception the engine caught and logged: an error line naming it. The game's own info line "Homing Missile
+# Exception" (a missile launch it guards itself) is not one.
+EXCEPTION = re.compile(r"^\[\s*\d+\] ERROR .*Exception", re.M)
 
 
 def fresh(folder):
@@ -241,7 +244,7 @@ def main():
         log = os.path.join(data, "log.txt")
         with open(log, errors="replace") as f:
             text = f.read()
-        figures["exceptions"] += text.count("Exception")
+        figures["exceptions"] += len(EXCEPTION.findall(text))
         last = last_frame(log)
         if text.count("Level_Start") > 0:
             figures["in_round"] += 1

@@ -8,7 +8,7 @@ namespace Velmora.Engine;
 /// <see cref="MainThreadQueue.Post"/>, the log and the clocks, which any thread may use.
 /// <para>One frame, in order: the main-thread queue; input and pointer events; OnFirstFrame; physics
 /// steps with their contact hooks; OnFrame; due invocations and routines; tweens, then animation;
-/// OnAfterFrame; drawing; then destructions, a pending scene load, and the store's changes written to its file.</para>
+/// OnAfterFrame; drawing; then destructions, a pending scene load, and the store's changes handed to its writer thread.</para>
 /// </summary>
 public sealed class Runtime
 {
@@ -557,7 +557,7 @@ public sealed class Runtime
         ProcessDestroyQueue();
         Scenes.ApplyPendingLoad();
         if (_needsCompaction) Compact();
-        Store.SaveIfChanged(); // what this frame changed is on disk before the next frame starts
+        Store.SaveIfChanged(); // what this frame changed goes to the store's writer thread, which puts it on disk while the next frames run
     }
 
     internal void ProcessDestroyQueue()
@@ -645,13 +645,15 @@ public sealed class Runtime
     /// <summary>
     /// Ends the run: every entity, kept-across-loads ones included, is destroyed at once, with the hooks of a scene
     /// unload, so that a reference the process still holds to one of this run's objects (a static instance) no longer
-    /// exists for the next run. Main thread; the runtime steps no more frames afterwards.
+    /// exists for the next run. Then what the store holds is saved if it changed, and the call waits for the store's
+    /// last write. Main thread; the runtime steps no more frames afterwards.
     /// </summary>
     public void Shutdown()
     {
         foreach (var e in _entities.ToArray())
             if (!e.Destroyed && e.Transform.Parent is null) DestroyEntityNow(e);
         Scheduler.Prune();
+        Store.Close();
     }
 
     /// <summary>Destroys every root entity not kept across loads (scene unload).</summary>

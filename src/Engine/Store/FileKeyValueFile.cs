@@ -61,6 +61,9 @@ public sealed class FileKeyValueFile : IKeyValueFile
     public void Write(ReadOnlySpan<byte> utf8)
     {
         var target = Target();
+        // Through a link, only a regular file (or one not made yet) is replaced: never a device or a folder it names.
+        if (target != Path && FileKinds.Of(target) is FileKind.Special or FileKind.Folder)
+            throw new IOException($"{Path} links to {target}, which is not a regular file");
         var dir = System.IO.Path.GetDirectoryName(target)!;
         var temp = TemporaryOf(target);
         try

@@ -406,6 +406,24 @@ public sealed class StoreTests : IDisposable
     }
 
     [Fact]
+    public void A_save_through_a_link_made_to_a_device_after_the_start_fails_without_touching_the_device_folder()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var log = new GameLog();
+        var store = Open(log);
+        Directory.CreateDirectory(_dir);
+        File.CreateSymbolicLink(FilePath, "/dev/null");
+        store.SetInt("Money", 3);
+
+        store.Save();
+
+        Assert.False(store.Flush());
+        Assert.Contains(log.Messages, m => m == $"Settings could not be saved: {FilePath} links to /dev/null, which is not a regular file");
+        Assert.Empty(Directory.GetFiles("/dev", ".null.*.tmp"));
+        Assert.Equal("/dev/null", new FileInfo(FilePath).LinkTarget);
+    }
+
+    [Fact]
     public void A_link_whose_file_does_not_exist_yet_gets_it_at_the_first_save()
     {
         if (!OperatingSystem.IsLinux()) return;

@@ -86,10 +86,12 @@ public sealed class DesktopHost
             return 1;
         }
 
-        using var folderLock = DataFolderLock.TryAcquire(dataDir, out var lockProblem);
+        using var folderLock = DataFolderLock.TryAcquire(dataDir, out var lockProblem, out bool inUse);
         if (folderLock is null)
         {
-            _err.WriteLine($"{lockProblem}; only one copy may use a data folder at a time (close the other one, or give another --data-dir)");
+            _err.WriteLine(inUse
+                ? $"{lockProblem}; only one copy may use a data folder at a time (close the other one, or give another --data-dir)"
+                : $"{lockProblem}; give a --data-dir that can be written");
             return 1;
         }
         _folderLock = folderLock;

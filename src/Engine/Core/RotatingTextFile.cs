@@ -47,8 +47,21 @@ public sealed class RotatingTextFile : IDisposable
     {
         ObjectDisposedException.ThrowIf(_closed, this);
         if (_writer is null) Open();
-        _writer!.Write(line);
-        _writer.Write('\n');
+        try
+        {
+            _writer!.Write(line);
+            _writer.Write('\n');
+            _writer.Flush(); // one write to the file a line
+        }
+        catch (IOException)
+        {
+            // What is left in the buffers is part of the lost line: the file is closed without it and opened again next time.
+            _writer = null;
+            try { _stream?.Dispose(); }
+            catch (IOException) { }
+            _stream = null;
+            throw;
+        }
         if (_stream!.Position >= MaxBytes) Rotate();
     }
 
@@ -56,7 +69,7 @@ public sealed class RotatingTextFile : IDisposable
     {
         var stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.Read);
         _stream = stream;
-        _writer = new StreamWriter(stream) { AutoFlush = true };
+        _writer = new StreamWriter(stream);
     }
 
     // Closes the full file, moves it to NAME.1.EXT and starts a new one. When the move fails the old file goes on.

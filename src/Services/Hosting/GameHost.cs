@@ -57,7 +57,7 @@ public sealed class GameHost : IDisposable
         Runtime.Step(unscaledDelta);
     }
 
-    /// <summary>Stops the SDKs' workers and releases the data folder.</summary>
+    /// <summary>Ends the runtime (which waits for the store's last write), stops the SDKs' workers and releases the data folder.</summary>
     public void Dispose()
     {
         try

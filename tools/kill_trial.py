@@ -5,7 +5,7 @@ temporary file behind and run; and, headless, where a run is the same every time
 be lost that was stored more than the save latency before the kill: the settings are written by a writer thread within
 about 100 ms of the end of their frame, so the log's last frame is read --margin seconds (0.1) before the kill, and the
 killed run's settings.json must be the one a clean run stopped at the frame before that one (which had surely ended by
-then) or at a later frame.
+then) or at a later frame, or one part-way through such a frame (the ten-best list saves in the middle of a frame).
 
   tools/kill_trial.py headless|window KILLS OUTDIR [--dll Velmora.Desktop.dll] [--seed N] [--margin SECONDS]
 Build first: dotnet build -c Release src/Desktop. Windowed runs go through xvfb-run.
@@ -78,7 +78,10 @@ class Reference:
         sa, sb = self.at(a), self.at(b)
         if killed in (sa, sb):
             return True
-        if sa == sb or b - a <= 1:
+        if b - a <= 1:
+            # The game's own explicit saves (the ten-best list) write in the middle of a frame: part of frame b's changes.
+            return sa != sb and all(killed.get(k) in (sa.get(k), sb.get(k)) for k in set(sa) | set(sb) | set(killed))
+        if sa == sb:
             return False
         m = (a + b) // 2
         return self.reached(killed, a, m) or self.reached(killed, m, b)

@@ -5,7 +5,7 @@ CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 
 string benchDir = Path.Combine(Path.GetTempPath(), "velmora-bench");
-string[] known = ["--window-only", "--crowd-only", "--round-only", "--no-window", "--alloc-types"];
+string[] known = ["--window-only", "--crowd-only", "--round-only", "--no-window", "--alloc-types", "--save-latency"];
 if (args.Contains("--help") || args.Any(a => !known.Contains(a)))
 {
     Console.WriteLine("""
@@ -18,10 +18,22 @@ if (args.Contains("--help") || args.Any(a => !known.Contains(a)))
           --window-only   the scripted minute drawn in a window, then the windowed comparison (run under xvfb-run -a
                           without a display)
           --alloc-types   with the crowds: the types a long steady run still allocates
+          --save-latency  how long a stored change takes from the end of its frame to settings.json, at 60 frames
+                          a second of real time, and what saving costs the frame
         """);
     return args.Contains("--help") ? 0 : 2;
 }
 if (args.Contains("--window-only")) return RunWindowed();
+if (args.Contains("--save-latency"))
+{
+    Console.WriteLine("Settings saves at 60 frames/s of real time: end of frame -> on disk, and the frame's own time");
+    foreach (var r in SaveLatencyBench.Run(benchDir))
+    {
+        Console.WriteLine($"  changed {r.Pattern}: {r.Saves} changes, latency median {r.MedianMs:F2} ms, 99% {r.P99Ms:F2} ms, worst {r.WorstMs:F2} ms; " +
+            $"frame median {r.SavingFrameMs:F3} ms with a change, {r.QuietFrameMs:F3} ms without; worst {r.WorstSavingFrameMs:F2} ms with, {r.WorstQuietFrameMs:F2} ms without");
+    }
+    return 0;
+}
 if (args.Contains("--crowd-only"))
 {
     // A long run of the 200-pursuer chase alone, for a profiler to look at.

@@ -2,8 +2,10 @@
 """Kill trial: starts the game, plays rounds (tools/round_script.py), kills it with SIGKILL at a random moment, and checks
 what a kill may not do: settings.json must be whole, the next start must load it (no corrupt file moved aside), leave no
 temporary file behind and run; and, headless, where a run is the same every time for its seed and script, no value may
-be lost: the killed run's settings.json must be the one a clean run stopped at the last frame that had surely ended
-(the frame before the last one in the log) or at a later frame.
+be lost that was stored more than the save latency before the kill: the settings are written by a writer thread within
+about 100 ms of the end of their frame, so the log's last frame is read --margin seconds (0.1) before the kill, and the
+killed run's settings.json must be the one a clean run stopped at the frame before that one (which had surely ended by
+then) or at a later frame, or one part-way through such a frame (the ten-best list saves in the middle of a frame).
 
 In store mode it buys a coin pack in the window instead (on an Xvfb display of its own, clicking with xdotool) and kills
 the game at a random moment from just before Buy to 900 ms after it (the completion comes 400 ms after Buy), then starts
@@ -11,7 +13,7 @@ the game twice headless on the killed folder: the pack must be granted exactly o
 purchase (purchases.json counts it), in the killed run or at the next start, and not at all when it had not; no
 purchase may be left pending.
 
-  tools/kill_trial.py headless|window|store KILLS OUTDIR [--dll Velmora.Desktop.dll] [--seed N]
+  tools/kill_trial.py headless|window|store KILLS OUTDIR [--dll Velmora.Desktop.dll] [--seed N] [--margin SECONDS]
 Build first: dotnet build -c Release src/Desktop. Windowed runs go through xvfb-run.
 """
 import argparse
@@ -85,15 +87,19 @@ class Reference:
         sa, sb = self.at(a), self.at(b)
         if killed in (sa, sb):
             return True
-        if sa == sb or b - a <= 1:
+        if b - a <= 1:
+            # The game's own explicit saves (the ten-best list) write in the middle of a frame: part of frame b's changes.
+            return sa != sb and all(killed.get(k) in (sa.get(k), sb.get(k)) for k in set(sa) | set(sb) | set(killed))
+        if sa == sb:
             return False
         m = (a + b) // 2
         return self.reached(killed, a, m) or self.reached(killed, m, b)
 
-    def matches(self, killed, last, next_line):
-        """Whether the killed run's settings are those of a clean run at a frame from last-1 (the frame before the last one
-        the killed run logged had surely ended) to next_line-1 (it never logged the line of that frame)."""
-        return self.reached(killed, max(0, last - 1), max(last, next_line - 1))
+    def matches(self, killed, surely, next_line):
+        """Whether the killed run's settings are those of a clean run at a frame from surely-1 (the frame before the last one
+        the killed run had logged a margin before the kill had ended by then, and its save had time to reach the disk) to
+        next_line-1 (it never logged the line of that frame)."""
+        return self.reached(killed, max(0, surely - 1), max(surely, next_line - 1))
 
 
 # Where the store trial clicks, in the 540x960 window: the menu's STORE, the 250-coin pack, the sheet's Buy.
@@ -203,6 +209,7 @@ def main():
     p.add_argument("out")
     p.add_argument("--dll", default=os.path.join(HERE, "..", "src", "Desktop", "bin", "Release", "net10.0", "Velmora.Desktop.dll"))
     p.add_argument("--seed", type=int, default=7)
+    p.add_argument("--margin", type=float, default=0.1, help="how long before the kill the log's last frame is read (the save latency allowed)")
     a = p.parse_args()
     os.makedirs(a.out, exist_ok=True)
     if a.mode == "store":
@@ -230,7 +237,10 @@ def main():
         if not window:
             args = ["--headless"] + args
         proc = subprocess.Popen(command(args, a.dll, window), stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL, start_new_session=True)
-        time.sleep(delay)
+        time.sleep(delay - a.margin)
+        # Every frame before the last one logged by now has ended; its settings have the margin to reach the disk.
+        surely = last_frame(os.path.join(data, "log.txt"))
+        time.sleep(a.margin)
         if window:
             # xvfb-run's child is the game: kill the game itself, not the wrapper.
             game = subprocess.run(["pgrep", "-s", str(proc.pid), "-f", "Velmora.Desktop.dll"], capture_output=True, text=True).stdout.split()
@@ -259,12 +269,12 @@ def main():
         lost = False
         if not window:
             later = [f for f in line_frames if f > last]
-            lost = not ref.matches(killed, last, later[0] if later else last + 600)
+            lost = not ref.matches(killed, surely, later[0] if later else last + 600)
         elif killed.get("Money", {}).get("int", 0) < START["Money"]["int"]:
             lost = True
         if lost:
             figures["lost"] += 1
-            print(f"kill {i} at frame {last}: settings differ from every clean run at or after frame {last - 1}: {killed}", flush=True)
+            print(f"kill {i} at frame {last}: settings differ from every clean run at or after frame {surely - 1}: {killed}", flush=True)
         # The next start: headless, a few frames, on the killed folder.
         shutil.copy(log, log + ".killed")
         r = subprocess.run(command(["--headless", "--data-dir", data, "--frames", "3"], a.dll, False), capture_output=True, text=True)
@@ -280,7 +290,7 @@ def main():
             figures["temporaries_removed"] += len(temps)
         if not lost:
             figures["survived"] += 1
-        print(f"kill {i}: {a.mode} after {delay:.1f} s at frame {last}, Money {killed.get('Money', {}).get('int')}, ok={not lost}", flush=True)
+        print(f"kill {i}: {a.mode} after {delay:.1f} s at frame {last} (frame {surely} {a.margin:.2f} s before), Money {killed.get('Money', {}).get('int')}, ok={not lost}", flush=True)
     print(json.dumps(figures))
     with open(os.path.join(a.out, "figures.json"), "w") as f:
         json.dump(figures, f)

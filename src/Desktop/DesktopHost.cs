@@ -11,7 +11,7 @@ namespace Velmora.Desktop;
 /// <see cref="FrameLoop"/>: in a window on the system clock, or headless with fixed 1/60 s steps on a manual clock,
 /// where the SDKs' latencies count in frames and a run with the same seed and script is the same every time.
 /// Stops when the window closes, the game quits, the script says quit or the frame limit is reached; then saves the
-/// last frame as a screenshot if asked and saves the settings. <see cref="Run"/> returns the process exit code
+/// last frame as a screenshot if asked and saves the settings, waiting until the store's writer has put them on disk. <see cref="Run"/> returns the process exit code
 /// (0 fine, 1 failure, 2 bad input).
 /// <para>One run at a time on a data folder: the folder's <see cref="DataFolderLock"/> is taken before anything in it is
 /// touched, and a second copy says so and exits with 1. A stop signal (Ctrl+C, SIGTERM, SIGQUIT, SIGHUP) ends the loop
@@ -90,10 +90,12 @@ public sealed class DesktopHost
             return 1;
         }
 
-        using var folderLock = DataFolderLock.TryAcquire(dataDir, out var lockProblem);
+        using var folderLock = DataFolderLock.TryAcquire(dataDir, out var lockProblem, out bool inUse);
         if (folderLock is null)
         {
-            _err.WriteLine($"{lockProblem}; only one copy may use a data folder at a time (close the other one, or give another --data-dir)");
+            _err.WriteLine(inUse
+                ? $"{lockProblem}; only one copy may use a data folder at a time (close the other one, or give another --data-dir)"
+                : $"{lockProblem}; give a --data-dir that can be written");
             return 1;
         }
         _folderLock = folderLock;
@@ -312,11 +314,11 @@ public sealed class DesktopHost
         return ok;
     }
 
-    /// <summary>Saves the settings; false when they could not be written (the store logs why).</summary>
+    /// <summary>Saves the settings and waits until they are on disk; false when they could not be written (the store logs why).</summary>
     private static bool SaveStore(Runtime runtime)
     {
         runtime.Store.Save();
-        return !runtime.Store.IsDirty;
+        return runtime.Store.Flush();
     }
 
     private static string StopReason(FrameLoopStop stop) => stop switch

@@ -7,7 +7,8 @@ namespace Velmora.Services;
 
 /// <summary>
 /// The stand-in SDKs of one run, as <see cref="StandInSdks.Install"/> made them over one runtime. The host hands
-/// them to the game; nothing reaches them through a process-wide instance. Disposing stops their worker threads.
+/// them to the game; nothing reaches them through a process-wide instance. Disposing stops their worker threads and
+/// closes the analytics journal's file.
 /// </summary>
 public sealed record InstalledSdks(AdKit Ads, PlayMetrics GameAnalytics, AppPulse AppAnalytics, AnalyticsJournal Journal, Checkout Store)
     : IDisposable
@@ -27,5 +28,6 @@ public sealed record InstalledSdks(AdKit Ads, PlayMetrics GameAnalytics, AppPuls
         Ads.Dispose();
         AppAnalytics.Dispose();
         Store.Dispose();
+        Journal.Dispose();
     }
 }

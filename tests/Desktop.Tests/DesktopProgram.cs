@@ -38,15 +38,35 @@ internal static class DesktopProgram
         return new Result(process.ExitCode, output.Result, error.Result);
     }
 
+    /// <summary>Runs the program headless under <paramref name="wrapper"/>, a command that ends by running the rest of
+    /// its arguments (the program's command line follows it).</summary>
+    public static Result RunUnder(IReadOnlyList<string> wrapper, params string[] args)
+    {
+        using var process = Start(false, null, args, out var output, out var error, wrapper);
+        if (!process.WaitForExit(TimeSpan.FromMinutes(3))) // a safety net, not a timing check
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"the desktop program did not finish: {string.Join(' ', args)}");
+        }
+        process.WaitForExit();
+        return new Result(process.ExitCode, output.Result, error.Result);
+    }
+
     /// <summary>Starts the program and returns at once; its output and error are read to the end in the background.</summary>
     public static Process Start(bool window, IReadOnlyDictionary<string, string?>? environment, string[] args,
-        out Task<string> output, out Task<string> error)
+        out Task<string> output, out Task<string> error, IReadOnlyList<string>? wrapper = null)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet)) dotnet = "dotnet";
         ProcessStartInfo start;
         var xvfb = window ? FindOnPath("xvfb-run") : null;
-        if (xvfb is not null)
+        if (wrapper is { Count: > 0 })
+        {
+            start = new ProcessStartInfo(wrapper[0]);
+            foreach (var a in wrapper.Skip(1)) start.ArgumentList.Add(a);
+            start.ArgumentList.Add(dotnet);
+        }
+        else if (xvfb is not null)
         {
             start = new ProcessStartInfo(xvfb);
             foreach (var a in new[] { "-a", "-s", $"-screen 0 {ScreenWidth}x{ScreenHeight}x24", dotnet }) start.ArgumentList.Add(a);

@@ -1,10 +1,10 @@
 namespace Velmora.Engine;
 
 /// <summary>
-/// Audio output for machines without a sound device, headless runs and tests: nothing is heard, but every
-/// play is recorded, and a voice counts as playing for the clip's length (scaled by pitch) of real time,
-/// or until stopped when it loops; a paused output holds that time still. The current volume and pitch of each voice
-/// can be read back. Main thread only, like every <see cref="IAudioOutput"/>.
+/// Audio output for machines without a sound device, headless runs and tests: nothing is heard, but the plays are
+/// recorded (the newest <see cref="MaxKeptPlays"/> of them, and how many there were), and a voice counts as playing for
+/// the clip's length (scaled by pitch) of real time, or until stopped when it loops; a paused output holds that time
+/// still. The current volume and pitch of each voice can be read back. Main thread only, like every <see cref="IAudioOutput"/>.
 /// </summary>
 public sealed class NullAudioOutput : IAudioOutput
 {
@@ -29,8 +29,11 @@ public sealed class NullAudioOutput : IAudioOutput
     /// <summary>What a voice plays now (volume and pitch as last set).</summary>
     public readonly record struct VoiceState(int Voice, string Clip, float Volume, float Pitch, bool Loop);
 
-    /// <summary>Every play, in order.</summary>
-    public List<Played> History { get; } = new();
+    /// <summary>How many of the newest plays <see cref="History"/> keeps.</summary>
+    public const int MaxKeptPlays = 2048;
+
+    /// <summary>The newest plays, oldest first (at most <see cref="MaxKeptPlays"/>); <c>History.Total</c> counts every play.</summary>
+    public RingHistory<Played> History { get; } = new(MaxKeptPlays);
 
     /// <summary>How many times a playing voice was stopped (by <see cref="Stop"/>, or by a new play on it).</summary>
     public int StopCount { get; private set; }

@@ -9,7 +9,7 @@ namespace Velmora.Engine;
 /// <para>One frame of the game, in order: the main-thread queue; input and pointer events; OnFirstFrame; physics
 /// steps with their contact hooks; OnFrame; due invocations and routines; tweens, then animation;
 /// OnAfterFrame; the audio step; drawing (the overlay pass, then the full-screen layers on top); then destructions,
-/// a pending scene load, and the store's changes written to its file.</para>
+/// a pending scene load, and the store's changes handed to its writer thread.</para>
 /// <para>Suspended frames: while a full-screen layer that suspends the game shows (<see cref="IFullScreenLayer.SuspendsGame"/>,
 /// a full-screen ad), the game's run stands still, as an application does behind another screen. Each such frame counts
 /// in <see cref="GameClock.FrameCount"/>, samples the raw input (the game sees none), runs the showing layers' input and
@@ -631,7 +631,7 @@ public sealed class Runtime
         ProcessDestroyQueue();
         Scenes.ApplyPendingLoad();
         if (_needsCompaction) Compact();
-        Store.SaveIfChanged(); // what this frame changed is on disk before the next frame starts
+        Store.SaveIfChanged(); // what this frame changed goes to the store's writer thread, which puts it on disk while the next frames run
     }
 
     internal void ProcessDestroyQueue()
@@ -719,13 +719,15 @@ public sealed class Runtime
     /// <summary>
     /// Ends the run: every entity, kept-across-loads ones included, is destroyed at once, with the hooks of a scene
     /// unload, so that a reference the process still holds to one of this run's objects (a static instance) no longer
-    /// exists for the next run. Main thread; the runtime steps no more frames afterwards.
+    /// exists for the next run. Then what the store holds is saved if it changed, and the call waits for the store's
+    /// last write. Main thread; the runtime steps no more frames afterwards.
     /// </summary>
     public void Shutdown()
     {
         foreach (var e in _entities.ToArray())
             if (!e.Destroyed && e.Transform.Parent is null) DestroyEntityNow(e);
         Scheduler.Prune();
+        Store.Close();
     }
 
     /// <summary>Destroys every root entity not kept across loads (scene unload).</summary>

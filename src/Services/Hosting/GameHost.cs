@@ -11,7 +11,8 @@ namespace Velmora.Services.Hosting;
 /// main-thread work they post runs in that frame: a headless run with the same seed and input is the same every time.
 /// Main thread only. Disposing stops the SDKs' workers.</para>
 /// <para>Data folder: a host with a <see cref="GameHostOptions.DataDir"/> holds the folder's <see cref="DataFolderLock"/>
-/// from construction to <see cref="Dispose"/> (a second host on the same folder throws <see cref="DataFolderInUseException"/>),
+/// from construction to <see cref="Dispose"/> (a second host on the same folder throws <see cref="DataFolderInUseException"/>, a folder that cannot be written
+/// <see cref="IOException"/>),
 /// and before the store loads it deletes the temporary files of saves that a killed run left behind.</para>
 /// </summary>
 public sealed class GameHost : IDisposable
@@ -28,8 +29,8 @@ public sealed class GameHost : IDisposable
         }
         else
         {
-            _lock = options.DataLock ?? DataFolderLock.TryAcquire(DataDir, out var problem)
-                ?? throw new DataFolderInUseException(problem!);
+            _lock = options.DataLock ?? DataFolderLock.TryAcquire(DataDir, out var problem, out bool inUse)
+                ?? throw (inUse ? new DataFolderInUseException(problem!) : new IOException(problem));
             var file = new FileKeyValueFile(Path.Combine(DataDir, SettingsFileName));
             int stale = file.DeleteStaleTemporaries();
             Runtime = new Runtime(options.Runtime with { StoreFile = file });
@@ -56,7 +57,7 @@ public sealed class GameHost : IDisposable
         Runtime.Step(unscaledDelta);
     }
 
-    /// <summary>Stops the SDKs' workers and releases the data folder.</summary>
+    /// <summary>Ends the runtime (which waits for the store's last write), stops the SDKs' workers and releases the data folder.</summary>
     public void Dispose()
     {
         try

@@ -60,6 +60,7 @@ public sealed class HighestTimeListHandlerTests : IDisposable
     {
         var times = Boot();
         times.AddNewTime(42);
+        Assert.True(_game.Store.Flush()); // the store's writer thread has put the forced save on disk
         var reopened = new KeyValueStore(new FileKeyValueFile(Path.Combine(_game.DataDir, "settings.json")), new GameLog());
         Assert.Equal(42, reopened.GetInt("TopTime0", -1));
     }

@@ -232,7 +232,8 @@ public sealed class RoundControllerTests : IDisposable
 
         Assert.Equal(20, _s.Controller.score);
         Assert.Equal(credited, _s.Money);
-        // Nothing saved it explicitly: the frame's end did.
+        // Nothing saved it explicitly: the frame's end handed it to the store's writer thread.
+        Assert.True(_s.Store.Flush());
         var onDisk = new KeyValueStore(new FileKeyValueFile(Path.Combine(_s.Game.DataDir, "settings.json")), new GameLog());
         Assert.Equal(credited, onDisk.GetInt("Money"));
     }

@@ -61,10 +61,16 @@ public sealed class StoreRig : IDisposable
         Store.Acknowledge(purchase.Id);
     }
 
-    /// <summary>The files of the data folder as they are now (the lock file aside).</summary>
-    public Dictionary<string, byte[]> Disk() =>
-        Directory.EnumerateFiles(DataDir!).Where(f => Path.GetFileName(f) != DataFolderLock.FileName)
+    /// <summary>
+    /// The files of the data folder once the settings written so far have reached it (the lock file aside): the folder a
+    /// kill between two frames leaves.
+    /// </summary>
+    public Dictionary<string, byte[]> Disk()
+    {
+        if (!_killed) Runtime.Store.Flush();
+        return Directory.EnumerateFiles(DataDir!).Where(f => Path.GetFileName(f) != DataFolderLock.FileName)
             .ToDictionary(f => Path.GetFileName(f), File.ReadAllBytes);
+    }
 
     /// <summary>
     /// Ends the run as a kill would: nothing more reaches the data folder, which is left as it is now, or with the

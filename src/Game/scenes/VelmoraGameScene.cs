@@ -2,6 +2,10 @@ using System.Numerics;
 using Torvane;
 using Velmora.Engine;
 using Velmora.Game.Content;
+using Velmora.Game.Scenes.Catalogues;
+using Velmora.Game.Scenes.Panels;
+using Velmora.Game.Scenes.Templates;
+using Velmora.Game.Scenes.Ui;
 using Velmora.Services.Widgets;
 
 namespace Velmora.Game.Scenes;

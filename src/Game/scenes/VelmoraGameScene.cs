@@ -62,7 +62,7 @@ public static class VelmoraGameScene
 
         var canvas = UiBuild.Canvas(rt, "Canvas").Entity;
         var menu = GameMenus.BuildMainMenu(canvas);
-        var settings = SettingsScreen.Build(canvas, menu.Panel);
+        var settings = SettingsPanel.Build(canvas, menu.Panel);
         var menuLive = BuildMenuShowcase(rt, cars[0], police);
         var hud = GameMenus.BuildHud(canvas);
         var steering = SteeringControls.Build(hud);
@@ -83,7 +83,7 @@ public static class VelmoraGameScene
 
         var garage = GameMenus.BuildGarage(rt, canvas, cars, catalogue, ground, effects.Unlock, menu, menuLive);
 
-        var bestTimes = TopTimesScreen.Build(canvas);
+        var bestTimes = BestTimesPanel.Build(canvas);
         var topTimes = rt.CreateEntity("TopTimes").AddComponent<HighestTimeListHandler>(h => h.highTexts = bestTimes.Times);
         bestTimes.Link(topTimes, menu.BestTimes, gameOver.BestTimes);
         var store = StoreScreens.Build(canvas);

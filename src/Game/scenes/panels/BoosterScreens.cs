@@ -23,7 +23,7 @@ public static class BoosterScreens
     /// <paramref name="alerts"/>: a canvas drawn above the panels, so that an alert also shows over the buy panel that
     /// a purchase is made from.
     /// </summary>
-    public static BoosterHudScreen BuildHud(Entity hudPanel, Entity alerts)
+    public static BoosterHud BuildHud(Entity hudPanel, Entity alerts)
     {
         var column = UiBuild.Fill(hudPanel, "Boosters");
         var bomb = Booster(column, "Bomb", 0, BombFace, BoosterIcons.Bomb, BombKey, out var bombCount);
@@ -52,7 +52,7 @@ public static class BoosterScreens
         });
         var press = nitro.AddComponent<UiPressEvents>();
 
-        return new BoosterHudScreen
+        return new BoosterHud
         {
             Bomb = bomb, BombCount = bombCount, BombAlert = bombAlert,
             Shield = shield, ShieldCount = shieldCount, ShieldAlert = shieldAlert,
@@ -104,7 +104,7 @@ public static class BoosterScreens
     /// The panel an empty booster opens, with time stopped: buy one for 50 coins or for watching an ad, with the coin
     /// balance shown; its close button hides it and resumes.
     /// </summary>
-    public static BuyPanelScreen BuildBuyPanel(Entity canvas, string name, string title, Texture icon, Color faceColor)
+    public static BuyPanel BuildBuyPanel(Entity canvas, string name, string title, Texture icon, Color faceColor)
     {
         var panel = GameMenus.ModalPanel(canvas, name, new Vector2(880, 860), title, out var box);
         KindBadge(UiBuild.Place(box, "Badge", new Vector2(0.5f, 1f), new Vector2(0, -215), new Vector2(130, 130)), faceColor, icon, 80);
@@ -119,14 +119,14 @@ public static class BoosterScreens
             Orange, out _, AcceptFont);
         var close = UiBuild.Button(box, "Close", new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(420, 110), "CLOSE", Grey,
             out _, DeclineFont);
-        return new BuyPanelScreen
+        return new BuyPanel
         {
-            Offer = new OfferPanelScreen { Panel = panel, Accept = watch, Close = close }, BuyForCoins = buy, Coins = coins,
+            Offer = new OfferPanel { Panel = panel, Accept = watch, Close = close }, BuyForCoins = buy, Coins = coins,
         };
     }
 
     /// <summary>The double-reward offer: watch an ad to get the last pickup twice more, or close it and drive on.</summary>
-    public static OfferPanelScreen BuildDoubleReward(Entity canvas)
+    public static OfferPanel BuildDoubleReward(Entity canvas)
     {
         var panel = GameMenus.ModalPanel(canvas, "DoubleReward", new Vector2(880, 760), "DOUBLE REWARD!", out var box);
         UiBuild.Label(UiBuild.Place(box, "Message", new Vector2(0.5f, 0.66f), Vector2.Zero, new Vector2(800, 120)),
@@ -135,14 +135,14 @@ public static class BoosterScreens
             Orange, out _, AcceptFont);
         var close = UiBuild.Button(box, "Close", new Vector2(0.5f, 0f), new Vector2(0, 110), new Vector2(480, 120), "NO THANKS",
             Grey, out _, DeclineFont);
-        return new OfferPanelScreen { Panel = panel, Accept = accept, Close = close };
+        return new OfferPanel { Panel = panel, Accept = accept, Close = close };
     }
 
     /// <summary>
     /// What the booster screens' buttons call: the four boosters, the nitro's press and release, each buy panel's coin
     /// and ad buttons, each panel's close (hide it, then resume) and the double reward's accept.
     /// </summary>
-    public static void Link(BoosterHudScreen hud, BuyPanels buy, OfferPanelScreen doubleReward, PickupHandler pickups)
+    public static void Link(BoosterHud hud, BuyPanels buy, OfferPanel doubleReward, PickupHandler pickups)
     {
         hud.Bomb.OnClick.Bind(pickups, nameof(PickupHandler.Bomb));
         hud.Shield.OnClick.Bind(pickups, nameof(PickupHandler.Shield));
@@ -159,14 +159,14 @@ public static class BoosterScreens
         doubleReward.Accept!.OnClick.Bind(pickups, nameof(PickupHandler.DoubleBoosterAd));
     }
 
-    private static void BindBuy(BuyPanelScreen screen, PickupHandler pickups, string forCoins, string forAd)
+    private static void BindBuy(BuyPanel screen, PickupHandler pickups, string forCoins, string forAd)
     {
         screen.BuyForCoins.OnClick.Bind(pickups, forCoins);
         screen.Offer.Accept!.OnClick.Bind(pickups, forAd);
         BindClose(screen.Offer, pickups);
     }
 
-    private static void BindClose(OfferPanelScreen screen, PickupHandler pickups)
+    private static void BindClose(OfferPanel screen, PickupHandler pickups)
     {
         var hide = screen.Close.Entity.AddComponent<PanelToggle>(t => t.hide = new[] { screen.Panel });
         screen.Close.OnClick.Bind(hide, nameof(PanelToggle.Apply));

@@ -17,7 +17,7 @@ public static class GameMenus
 {
     // ------------------------------------------------------------------ main menu
 
-    public static MenuScreen BuildMainMenu(Entity canvas)
+    public static MainMenuScreen BuildMainMenu(Entity canvas)
     {
         var panel = UiBuild.Fill(canvas, "MainMenu");
         UiBuild.Label(UiBuild.Place(panel, "Title", new Vector2(0.5f, 0.86f), Vector2.Zero, new Vector2(1000, 220)),
@@ -39,7 +39,7 @@ public static class GameMenus
             "STORE", Green, out _, GameOverHomeFont);
         var privacy = UiBuild.Button(panel, "PrivacyButton", new Vector2(0.5f, 0.115f), Vector2.Zero, new Vector2(380, 64),
             "Privacy policy", Plate, out _, HintFont);
-        return new MenuScreen
+        return new MainMenuScreen
         {
             Panel = panel, Coins = coins, Garage = garage, BestTimes = bestTimes, Store = store, Privacy = privacy,
         };
@@ -52,7 +52,7 @@ public static class GameMenus
     /// buttons between it and the menu.
     /// </summary>
     public static Zt_Shop BuildGarage(Runtime rt, Entity canvas, Zt_Car[] cars, IReadOnlyList<GarageCar> catalogue, Entity floor,
-        Entity unlockEffect, MenuScreen menu, Entity menuLive)
+        Entity unlockEffect, MainMenuScreen menu, Entity menuLive)
     {
         var preview = Vector3.Zero;
         var camera = rt.CreateEntity("GarageCamera");
@@ -222,17 +222,17 @@ public static class GameMenus
 
     // ------------------------------------------------------------------ panels
 
-    public static PauseScreen BuildPause(Entity canvas)
+    public static PausePanel BuildPause(Entity canvas)
     {
         var panel = ModalPanel(canvas, "Pause", new Vector2(860, 720), "PAUSED", out var box);
         var resume = UiBuild.Button(box, "Resume", new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(560, 160), "RESUME",
             Green, out _, ResumeFont);
         var home = UiBuild.Button(box, "Home", new Vector2(0.5f, 0f), new Vector2(0, 150), new Vector2(560, 140), "HOME",
             Blue, out _, PauseHomeFont);
-        return new PauseScreen { Panel = panel, Resume = resume, Home = home };
+        return new PausePanel { Panel = panel, Resume = resume, Home = home };
     }
 
-    public static GameOverScreen BuildGameOver(Entity canvas)
+    public static GameOverPanel BuildGameOver(Entity canvas)
     {
         var panel = ModalPanel(canvas, "GameOver", new Vector2(940, 1380), "GAME OVER", out var box);
         var newBest = UiBuild.Label(UiBuild.Place(box, "NewBest", new Vector2(0.5f, 1f), new Vector2(0, -250), new Vector2(860, 80)),
@@ -262,14 +262,14 @@ public static class GameMenus
         // Between the figures and the two ways on, which keep their places.
         var bestTimes = UiBuild.Button(box, "BestTimes", new Vector2(0.5f, 0f), new Vector2(0, 475), new Vector2(520, 110),
             "BEST TIMES", Grey, out _, DeclineFont);
-        return new GameOverScreen
+        return new GameOverPanel
         {
             Panel = panel, Score = score, HighScore = highScore, Time = time, HighTime = highTime, NewBest = newBest,
             Retry = retry, Home = home, BestTimes = bestTimes,
         };
     }
 
-    public static ReviveScreen BuildRevive(Entity canvas)
+    public static RevivePanel BuildRevive(Entity canvas)
     {
         var panel = ModalPanel(canvas, "Revive", new Vector2(880, 760), "REVIVE?", out var box);
         UiBuild.Label(UiBuild.Place(box, "Message", new Vector2(0.5f, 0.66f), Vector2.Zero, new Vector2(800, 120)),
@@ -278,11 +278,11 @@ public static class GameMenus
             Orange, out _, AcceptFont);
         var decline = UiBuild.Button(box, "Decline", new Vector2(0.5f, 0f), new Vector2(0, 110), new Vector2(480, 120),
             "NO THANKS", Grey, out _, DeclineFont);
-        return new ReviveScreen { Panel = panel, Accept = accept, Decline = decline };
+        return new RevivePanel { Panel = panel, Accept = accept, Decline = decline };
     }
 
     /// <summary>What the round's buttons call: steering, pause, resume, retry, home and declining the revive.</summary>
-    public static void LinkRoundButtons(HudScreen hud, PauseScreen pause, GameOverScreen gameOver, ReviveScreen revive,
+    public static void LinkRoundButtons(HudScreen hud, PausePanel pause, GameOverPanel gameOver, RevivePanel revive,
         Zt_GameController controller, PickupHandler pickups)
     {
         hud.Left.OnPress.Bind(controller, nameof(Zt_GameController.onLeftBtnDown));

@@ -34,7 +34,7 @@ public static class PanelAnimations
     /// The menu: the title's intro clip, the tagline, coin row and hint sliding in one after another, the three big
     /// buttons sliding in as the menu shows, and the coin's and the garage button's glow.
     /// </summary>
-    public static void AnimateMenu(MenuScreen menu)
+    public static void AnimateMenu(MainMenuScreen menu)
     {
         var title = menu.Panel.Transform.Find("Title")!.Entity;
         var intro = new AnimationClip("TitleIntro")
@@ -66,7 +66,7 @@ public static class PanelAnimations
     }
 
     /// <summary>The game-over panel's four rows of figures slide in one after another, from alternate sides.</summary>
-    public static void AnimateGameOverRows(GameOverScreen gameOver)
+    public static void AnimateGameOverRows(GameOverPanel gameOver)
     {
         var box = gameOver.Panel.Transform.Find("Box")!.Entity;
         string[] rows = { "ScoreRow", "HighScoreRow", "TimeRow", "HighTimeRow" };

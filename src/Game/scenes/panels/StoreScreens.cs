@@ -13,7 +13,7 @@ namespace Velmora.Game.Scenes.Panels;
 /// </summary>
 public static class StoreScreens
 {
-    public static StoreScreen Build(Entity canvas)
+    public static StorePanel Build(Entity canvas)
     {
         var panel = GameMenus.ModalPanel(canvas, "Store", new Vector2(1000, 1580), "STORE", out var box);
         var products = new List<(StoreOffer, UiButton)>();
@@ -26,7 +26,7 @@ public static class StoreScreens
             $"WATCH AD: {StoreCatalogue.CoinsForAnAd} COINS", Orange, out _, StoreFreeFont);
         var close = UiBuild.Button(box, "Close", new Vector2(0.5f, 0f), new Vector2(0, 130), new Vector2(440, 120), "CLOSE", Grey,
             out _, DeclineFont);
-        return new StoreScreen { Panel = panel, Products = products, Coins = coins, FreeCoins = free, Close = close };
+        return new StorePanel { Panel = panel, Products = products, Coins = coins, FreeCoins = free, Close = close };
     }
 
     // A caption and one button a product, "250 Coins" over "$1.99", down one side of the box.
@@ -49,7 +49,7 @@ public static class StoreScreens
     }
 
     /// <summary>The store's buttons: each product opens its purchase sheet, the ad gives coins, close hides the panel.</summary>
-    public static void Link(StoreScreen store, StoreGrants grants, PickupHandler pickups, Entity menuPanel)
+    public static void Link(StorePanel store, StoreGrants grants, PickupHandler pickups, Entity menuPanel)
     {
         foreach (var (offer, button) in store.Products) button.OnClick.Bind(grants, nameof(StoreGrants.Purchase), offer.Product.Id);
         store.FreeCoins.OnClick.Bind(pickups, nameof(PickupHandler.BuyCoinAd), StoreCatalogue.CoinsForAnAd);

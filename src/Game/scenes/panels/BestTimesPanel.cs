@@ -11,7 +11,7 @@ namespace Velmora.Game.Scenes.Panels;
 /// after the game-over panel, so that opened over it, it is the panel that takes the pointer; closed, the game-over
 /// panel's buttons take it again.
 /// </summary>
-public sealed class TopTimesScreen
+public sealed class BestTimesPanel
 {
     public required Entity Panel { get; init; }
 
@@ -20,7 +20,7 @@ public sealed class TopTimesScreen
 
     public required UiButton Close { get; init; }
 
-    public static TopTimesScreen Build(Entity canvas)
+    public static BestTimesPanel Build(Entity canvas)
     {
         const int rows = HighestTimeListHandler.maxTopTimes;
         var panel = GameMenus.ModalPanel(canvas, "BestTimes", new Vector2(820, 1480), "BEST TIMES", out var box);
@@ -36,7 +36,7 @@ public sealed class TopTimesScreen
             Blue, out _, GameOverHomeFont);
         var hide = close.Entity.AddComponent<PanelToggle>(t => t.hide = new[] { panel });
         close.OnClick.Bind(hide, nameof(PanelToggle.Apply));
-        return new TopTimesScreen { Panel = panel, Times = times, Close = close };
+        return new BestTimesPanel { Panel = panel, Times = times, Close = close };
     }
 
     /// <summary>Makes each of <paramref name="openers"/> fill the labels from <paramref name="list"/> and show the panel.</summary>

@@ -3,7 +3,7 @@ using Velmora.Engine;
 namespace Velmora.Game.Scenes.Panels;
 
 /// <summary>The round HUD's booster buttons, their counters and alert lines, and the nitro button with its gauge.</summary>
-public sealed class BoosterHudScreen
+public sealed class BoosterHud
 {
     public required UiButton Bomb { get; init; }
     public required UiLabel BombCount { get; init; }

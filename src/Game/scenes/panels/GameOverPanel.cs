@@ -3,7 +3,7 @@ using Velmora.Engine;
 namespace Velmora.Game.Scenes.Panels;
 
 /// <summary>The game-over panel: the round's figures, the new-best notice, the two ways on and the way to the best times.</summary>
-public sealed class GameOverScreen
+public sealed class GameOverPanel
 {
     public required Entity Panel { get; init; }
     public required UiLabel Score { get; init; }

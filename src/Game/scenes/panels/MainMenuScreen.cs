@@ -3,7 +3,7 @@ using Velmora.Engine;
 namespace Velmora.Game.Scenes.Panels;
 
 /// <summary>The main menu's panel and the parts other objects point at.</summary>
-public sealed class MenuScreen
+public sealed class MainMenuScreen
 {
     public required Entity Panel { get; init; }
     public required UiLabel Coins { get; init; }

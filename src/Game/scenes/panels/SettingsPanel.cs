@@ -12,7 +12,7 @@ namespace Velmora.Game.Scenes.Panels;
 /// and sound switches (their labels read ON or OFF) and a close button. The menu's <see cref="UiManager"/> opens and
 /// closes it and fills in the coins each time it opens.
 /// </summary>
-public sealed class SettingsScreen
+public sealed class SettingsPanel
 {
     public required Entity Panel { get; init; }
     public required UiButton Open { get; init; }
@@ -22,7 +22,7 @@ public sealed class SettingsScreen
     public required UiLabel Coins { get; init; }
     public required UiManager Manager { get; init; }
 
-    public static SettingsScreen Build(Entity canvas, Entity menuPanel)
+    public static SettingsPanel Build(Entity canvas, Entity menuPanel)
     {
         var open = GameMenus.IconButton(menuPanel, "SettingsButton", new Vector2(1f, 1f), new Vector2(-100, -100),
             new Vector2(140, 140), SettingsArt.Gear(), Plate);
@@ -49,7 +49,7 @@ public sealed class SettingsScreen
         });
         open.OnClick.Bind(manager, nameof(UiManager.settingBtnCalled));
         close.OnClick.Bind(manager, nameof(UiManager.crossBtnCalled));
-        return new SettingsScreen
+        return new SettingsPanel
         {
             Panel = panel, Open = open, Close = close, Music = music, Sound = sound, Coins = coins, Manager = manager,
         };

@@ -23,7 +23,7 @@ public sealed class BestTimesPanel
     public static BestTimesPanel Build(Entity canvas)
     {
         const int rows = HighestTimeListHandler.maxTopTimes;
-        var panel = GameMenus.ModalPanel(canvas, "BestTimes", new Vector2(820, 1480), "BEST TIMES", out var box);
+        var panel = ModalPanel.Build(canvas, "BestTimes", new Vector2(820, 1480), "BEST TIMES", out var box);
         var list = UiBuild.Place(box, "Times", new Vector2(0.5f, 1f), new Vector2(0, -215 - rows * 46), new Vector2(700, rows * 92));
         var times = new UiLabel[rows];
         for (int i = 0; i < rows; i++)

@@ -106,7 +106,7 @@ public static class BoosterScreens
     /// </summary>
     public static BuyPanel BuildBuyPanel(Entity canvas, string name, string title, Texture icon, Color faceColor)
     {
-        var panel = GameMenus.ModalPanel(canvas, name, new Vector2(880, 860), title, out var box);
+        var panel = ModalPanel.Build(canvas, name, new Vector2(880, 860), title, out var box);
         KindBadge(UiBuild.Place(box, "Badge", new Vector2(0.5f, 1f), new Vector2(0, -215), new Vector2(130, 130)), faceColor, icon, 80);
         var coinsRow = UiBuild.Place(box, "CoinsRow", new Vector2(0.5f, 1f), new Vector2(0, -325), new Vector2(400, 70));
         UiBuild.Image(UiBuild.Place(coinsRow, "Coin", new Vector2(0f, 0.5f), new Vector2(60, 0), new Vector2(54, 54)), Gold,
@@ -128,7 +128,7 @@ public static class BoosterScreens
     /// <summary>The double-reward offer: watch an ad to get the last pickup twice more, or close it and drive on.</summary>
     public static OfferPanel BuildDoubleReward(Entity canvas)
     {
-        var panel = GameMenus.ModalPanel(canvas, "DoubleReward", new Vector2(880, 760), "DOUBLE REWARD!", out var box);
+        var panel = ModalPanel.Build(canvas, "DoubleReward", new Vector2(880, 760), "DOUBLE REWARD!", out var box);
         UiBuild.Label(UiBuild.Place(box, "Message", new Vector2(0.5f, 0.66f), Vector2.Zero, new Vector2(800, 120)),
             "Watch an ad to get your pickup twice more", MessageFont, SoftText);
         var accept = UiBuild.Button(box, "Accept", new Vector2(0.5f, 0.5f), new Vector2(0, -60), new Vector2(560, 160), "WATCH AD",

@@ -25,7 +25,7 @@ public static class GameMenus
         UiBuild.Label(UiBuild.Place(panel, "Tagline", new Vector2(0.5f, 0.79f), Vector2.Zero, new Vector2(1000, 90)),
             "Outrun the chase", TaglineFont, SoftText);
 
-        var coins = CoinsRow(panel, new Vector2(0.5f, 0.72f), Vector2.Zero);
+        var coins = CoinsRow.Build(panel, new Vector2(0.5f, 0.72f), Vector2.Zero);
 
         var garage = UiBuild.Button(panel, "GarageButton", new Vector2(0.5f, 0.24f), Vector2.Zero, new Vector2(640, 190),
             "GARAGE", Orange, out _, MenuButtonFont);
@@ -70,15 +70,15 @@ public static class GameMenus
         garage.SetActive(false);
         UiBuild.Label(UiBuild.Place(garage, "Title", new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(600, 120)),
             "GARAGE", ScreenTitleFont, Gold);
-        var back = IconButton(garage, "Back", new Vector2(0f, 1f), new Vector2(110, -110), new Vector2(160, 130),
+        var back = UiBuild.IconButton(garage, "Back", new Vector2(0f, 1f), new Vector2(110, -110), new Vector2(160, 130),
             HudArt.Arrow(left: true), Plate);
         back.ShortcutButton = "Cancel";
         var money = UiBuild.Label(UiBuild.Place(garage, "Money", new Vector2(1f, 1f), new Vector2(-200, -110), new Vector2(360, 100)),
             "0$", GarageMoneyFont, Color.White, TextAlign.MiddleRight);
 
-        var prev = IconButton(garage, "Prev", new Vector2(0f, 0.62f), new Vector2(100, 0), new Vector2(150, 220),
+        var prev = UiBuild.IconButton(garage, "Prev", new Vector2(0f, 0.62f), new Vector2(100, 0), new Vector2(150, 220),
             HudArt.Arrow(left: true), Plate);
-        var next = IconButton(garage, "Next", new Vector2(1f, 0.62f), new Vector2(-100, 0), new Vector2(150, 220),
+        var next = UiBuild.IconButton(garage, "Next", new Vector2(1f, 0.62f), new Vector2(-100, 0), new Vector2(150, 220),
             HudArt.Arrow(left: false), Plate);
 
         // The car's figures: a bar and a value per stat, under "Base" where the garage looks for them.
@@ -175,7 +175,7 @@ public static class GameMenus
         var timer = UiBuild.Label(UiBuild.Place(top, "Timer", new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(340, 90)),
             "00:00", HudFigureFont, Color.White);
 
-        var pause = IconButton(top, "PauseButton", new Vector2(1f, 1f), new Vector2(-100, -95), new Vector2(140, 140),
+        var pause = UiBuild.IconButton(top, "PauseButton", new Vector2(1f, 1f), new Vector2(-100, -95), new Vector2(140, 140),
             HudArt.Pause(), Plate);
 
         var coinRow = UiBuild.Place(top, "CoinsRow", new Vector2(0f, 0f), new Vector2(170, 40), new Vector2(280, 60));
@@ -214,7 +214,7 @@ public static class GameMenus
 
     private static UiPressEvents SteerButton(Entity parent, string name, Vector2 anchor, Vector2 position, bool left)
     {
-        var button = IconButton(parent, name, anchor, position, new Vector2(300, 300), HudArt.Arrow(left),
+        var button = UiBuild.IconButton(parent, name, anchor, position, new Vector2(300, 300), HudArt.Arrow(left),
             SteerFace, HudArt.Disc());
         button.ShortcutButton = name;
         return button.Entity.AddComponent<UiPressEvents>();
@@ -224,7 +224,7 @@ public static class GameMenus
 
     public static PausePanel BuildPause(Entity canvas)
     {
-        var panel = ModalPanel(canvas, "Pause", new Vector2(860, 720), "PAUSED", out var box);
+        var panel = ModalPanel.Build(canvas, "Pause", new Vector2(860, 720), "PAUSED", out var box);
         var resume = UiBuild.Button(box, "Resume", new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(560, 160), "RESUME",
             Green, out _, ResumeFont);
         var home = UiBuild.Button(box, "Home", new Vector2(0.5f, 0f), new Vector2(0, 150), new Vector2(560, 140), "HOME",
@@ -234,7 +234,7 @@ public static class GameMenus
 
     public static GameOverPanel BuildGameOver(Entity canvas)
     {
-        var panel = ModalPanel(canvas, "GameOver", new Vector2(940, 1380), "GAME OVER", out var box);
+        var panel = ModalPanel.Build(canvas, "GameOver", new Vector2(940, 1380), "GAME OVER", out var box);
         var newBest = UiBuild.Label(UiBuild.Place(box, "NewBest", new Vector2(0.5f, 1f), new Vector2(0, -250), new Vector2(860, 80)),
             "NEW BEST TIME!", NewBestFont, Gold);
         newBest.Entity.SetActive(false);
@@ -271,7 +271,7 @@ public static class GameMenus
 
     public static RevivePanel BuildRevive(Entity canvas)
     {
-        var panel = ModalPanel(canvas, "Revive", new Vector2(880, 760), "REVIVE?", out var box);
+        var panel = ModalPanel.Build(canvas, "Revive", new Vector2(880, 760), "REVIVE?", out var box);
         UiBuild.Label(UiBuild.Place(box, "Message", new Vector2(0.5f, 0.66f), Vector2.Zero, new Vector2(800, 120)),
             "Watch an ad to drive on", MessageFont, SoftText);
         var accept = UiBuild.Button(box, "Accept", new Vector2(0.5f, 0.5f), new Vector2(0, -60), new Vector2(560, 160), "WATCH AD",
@@ -296,43 +296,5 @@ public static class GameMenus
         gameOver.Home.OnClick.Bind(controller, nameof(Zt_GameController.RestartLevel));
         revive.Decline.OnClick.Bind(pickups, nameof(PickupHandler.HideRevive));
         revive.Accept.OnClick.Bind(pickups, nameof(PickupHandler.ReviveAd));
-    }
-
-    // ------------------------------------------------------------------ pieces
-
-    /// <summary>A full-screen modal panel dimming what lies beneath, with a centred box and its title.</summary>
-    internal static Entity ModalPanel(Entity canvas, string name, Vector2 size, string title, out Entity box)
-    {
-        var panel = UiBuild.Fill(canvas, name);
-        panel.SetActive(false);
-        panel.AddComponent<UiModal>();
-        UiBuild.Image(UiBuild.Fill(panel, "Dim"), Dim);
-        box = UiBuild.Place(panel, "Box", new Vector2(0.5f, 0.5f), Vector2.Zero, size);
-        UiBuild.Image(box, PanelBox);
-        UiBuild.Label(UiBuild.Place(box, "Title", new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(size.X - 60, 130)),
-            title, PanelTitleFont, Gold);
-        return panel;
-    }
-
-    /// <summary>A "CoinsRow" plate with a coin and the label "Coins" that shows the balance ("0" until it is written).</summary>
-    internal static UiLabel CoinsRow(Entity parent, Vector2 anchor, Vector2 position)
-    {
-        var row = UiBuild.Place(parent, "CoinsRow", anchor, position, new Vector2(520, 110));
-        UiBuild.Image(row, Plate, raycastTarget: false);
-        UiBuild.Image(UiBuild.Place(row, "Coin", new Vector2(0f, 0.5f), new Vector2(70, 0), new Vector2(80, 80)), Gold,
-            HudArt.Disc(), raycastTarget: false);
-        return UiBuild.Label(UiBuild.Place(row, "Coins", new Vector2(0.5f, 0.5f), new Vector2(40, 0), new Vector2(380, 100)),
-            "0", MenuCoinsFont, Color.White);
-    }
-
-    internal static UiButton IconButton(Entity parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Texture icon,
-        Color face, Texture? faceTexture = null)
-    {
-        var e = UiBuild.Place(parent, name, anchor, position, size);
-        var image = UiBuild.Image(e, face, faceTexture);
-        float side = MathF.Min(size.X, size.Y) * 0.6f;
-        UiBuild.Image(UiBuild.Place(e, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(side, side)), Color.White, icon,
-            raycastTarget: false);
-        return e.AddComponent<UiButton>(b => b.TargetGraphic = image);
     }
 }

@@ -24,11 +24,11 @@ public sealed class SettingsPanel
 
     public static SettingsPanel Build(Entity canvas, Entity menuPanel)
     {
-        var open = GameMenus.IconButton(menuPanel, "SettingsButton", new Vector2(1f, 1f), new Vector2(-100, -100),
+        var open = UiBuild.IconButton(menuPanel, "SettingsButton", new Vector2(1f, 1f), new Vector2(-100, -100),
             new Vector2(140, 140), SettingsArt.Gear(), Plate);
 
-        var panel = GameMenus.ModalPanel(canvas, "Settings", new Vector2(860, 900), "SETTINGS", out var box);
-        var coins = GameMenus.CoinsRow(box, new Vector2(0.5f, 1f), new Vector2(0, -260));
+        var panel = ModalPanel.Build(canvas, "Settings", new Vector2(860, 900), "SETTINGS", out var box);
+        var coins = CoinsRow.Build(box, new Vector2(0.5f, 1f), new Vector2(0, -260));
 
         var music = UiBuild.Button(box, "MusicSwitch", new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(560, 140),
             "MUSIC:ON", Blue, out _, PauseHomeFont);

@@ -41,9 +41,9 @@ public sealed class SteeringControls
             new Vector2(520, 520));
         var wheelController = wheel.Entity.AddComponent<WheelController>();
 
-        var switchToArrows = GameMenus.IconButton(hud.Panel, "ArrowButton", new Vector2(0f, 1f), new Vector2(100, -330),
+        var switchToArrows = UiBuild.IconButton(hud.Panel, "ArrowButton", new Vector2(0f, 1f), new Vector2(100, -330),
             new Vector2(130, 130), SteeringArt.Arrows(), GameTheme.Plate);
-        var switchToWheel = GameMenus.IconButton(hud.Panel, "SteeringButton", new Vector2(0f, 1f), new Vector2(100, -330),
+        var switchToWheel = UiBuild.IconButton(hud.Panel, "SteeringButton", new Vector2(0f, 1f), new Vector2(100, -330),
             new Vector2(130, 130), SteeringArt.Wheel(), GameTheme.Plate);
 
         return new SteeringControls

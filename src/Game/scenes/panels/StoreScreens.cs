@@ -15,11 +15,11 @@ public static class StoreScreens
 {
     public static StorePanel Build(Entity canvas)
     {
-        var panel = GameMenus.ModalPanel(canvas, "Store", new Vector2(1000, 1580), "STORE", out var box);
+        var panel = ModalPanel.Build(canvas, "Store", new Vector2(1000, 1580), "STORE", out var box);
         var products = new List<(StoreOffer, UiButton)>();
         Column(box, "Coins", "COINS", -240f, StoreCatalogue.CoinPacks, Gold, products);
         Column(box, "Boosters", "BOOSTERS", 240f, StoreCatalogue.BoosterPacks, ShieldFace, products);
-        var coins = GameMenus.CoinsRow(box, new Vector2(0.5f, 0f), new Vector2(0, 475));
+        var coins = CoinsRow.Build(box, new Vector2(0.5f, 0f), new Vector2(0, 475));
         coins.Entity.AddComponent<CoinBalanceLabel>();
 
         var free = UiBuild.Button(box, "FreeCoins", new Vector2(0.5f, 0f), new Vector2(0, 300), new Vector2(760, 130),

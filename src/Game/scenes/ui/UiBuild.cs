@@ -55,4 +55,16 @@ public static class UiBuild
         caption = Label(Fill(e, "Text"), text, fontSize, Color.White);
         return e.AddComponent<UiButton>(b => b.TargetGraphic = image);
     }
+
+    /// <summary>A button with a face and an icon in the middle, 0.6 of its shorter side across.</summary>
+    internal static UiButton IconButton(Entity parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Texture icon,
+        Color face, Texture? faceTexture = null)
+    {
+        var e = Place(parent, name, anchor, position, size);
+        var image = Image(e, face, faceTexture);
+        float side = MathF.Min(size.X, size.Y) * 0.6f;
+        Image(Place(e, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(side, side)), Color.White, icon,
+            raycastTarget: false);
+        return e.AddComponent<UiButton>(b => b.TargetGraphic = image);
+    }
 }

@@ -61,14 +61,14 @@ public static class VelmoraGameScene
         var road = new RoadTemplates(rt);
 
         var canvas = UiBuild.Canvas(rt, "Canvas").Entity;
-        var menu = GameMenus.BuildMainMenu(canvas);
+        var menu = MainMenuScreen.Build(canvas);
         var settings = SettingsPanel.Build(canvas, menu.Panel);
         var menuLive = BuildMenuShowcase(rt, cars[0], police);
-        var hud = GameMenus.BuildHud(canvas);
+        var hud = HudScreen.Build(canvas);
         var steering = SteeringControls.Build(hud);
-        var pause = GameMenus.BuildPause(canvas);
-        var gameOver = GameMenus.BuildGameOver(canvas);
-        var revive = GameMenus.BuildRevive(canvas);
+        var pause = PausePanel.Build(canvas);
+        var gameOver = GameOverPanel.Build(canvas);
+        var revive = RevivePanel.Build(canvas);
         var popup = LeaderboardPopup.Create(rt, canvas);
         var buy = new BuyPanels
         {
@@ -81,7 +81,7 @@ public static class VelmoraGameScene
         // Drawn above every panel, so that a purchase's alert shows over the buy panel it was made from.
         var boosters = BoosterScreens.BuildHud(hud.Panel, UiBuild.Canvas(rt, "Alerts", sortOrder: 5).Entity);
 
-        var garage = GameMenus.BuildGarage(rt, canvas, cars, catalogue, ground, effects.Unlock, menu, menuLive);
+        var garage = GarageScreen.Build(rt, canvas, cars, catalogue, ground, effects.Unlock, menu, menuLive);
 
         var bestTimes = BestTimesPanel.Build(canvas);
         var topTimes = rt.CreateEntity("TopTimes").AddComponent<HighestTimeListHandler>(h => h.highTexts = bestTimes.Times);
@@ -168,7 +168,10 @@ public static class VelmoraGameScene
         root.AddComponent<Zt_SpawnAroundObject>(s => s.spawnGroups = SpawnGroups(police).Concat(RoadSpawns.SpawnGroups(road)).ToArray());
 
         pickups.gameController = controller;
-        GameMenus.LinkRoundButtons(hud, pause, gameOver, revive, controller, pickups);
+        hud.Link(controller);
+        pause.Link(controller);
+        gameOver.Link(controller);
+        revive.Link(pickups);
         BoosterScreens.Link(boosters, buy, doubleReward, pickups);
         steering.Link(controller, pickups);
 

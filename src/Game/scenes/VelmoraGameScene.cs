@@ -70,16 +70,10 @@ public static class VelmoraGameScene
         var gameOver = GameOverPanel.Build(canvas);
         var revive = RevivePanel.Build(canvas);
         var popup = LeaderboardPopup.Create(rt, canvas);
-        var buy = new BuyPanels
-        {
-            Bomb = BoosterScreens.BuildBuyPanel(canvas, "BuyBomb", "OUT OF BOMBS", BoosterIcons.Bomb, GameTheme.BombFace),
-            Shield = BoosterScreens.BuildBuyPanel(canvas, "BuyShield", "OUT OF SHIELDS", BoosterIcons.Shield, GameTheme.ShieldFace),
-            Homing = BoosterScreens.BuildBuyPanel(canvas, "BuyHoming", "OUT OF MISSILES", BoosterIcons.Missile, GameTheme.MissileFace),
-            Health = BoosterScreens.BuildBuyPanel(canvas, "BuyHealth", "OUT OF REPAIRS", BoosterIcons.Health, GameTheme.HealthFace),
-        };
-        var doubleReward = BoosterScreens.BuildDoubleReward(canvas);
+        var buy = BuyPanels.Build(canvas);
+        var doubleReward = DoubleRewardPanel.Build(canvas);
         // Drawn above every panel, so that a purchase's alert shows over the buy panel it was made from.
-        var boosters = BoosterScreens.BuildHud(hud.Panel, UiBuild.Canvas(rt, "Alerts", sortOrder: 5).Entity);
+        var boosters = BoosterHud.Build(hud.Panel, UiBuild.Canvas(rt, "Alerts", sortOrder: 5).Entity);
 
         var garage = GarageScreen.Build(rt, canvas, cars, catalogue, ground, effects.Unlock, menu, menuLive);
 
@@ -172,7 +166,9 @@ public static class VelmoraGameScene
         pause.Link(controller);
         gameOver.Link(controller);
         revive.Link(pickups);
-        BoosterScreens.Link(boosters, buy, doubleReward, pickups);
+        boosters.Link(pickups);
+        buy.Link(pickups);
+        DoubleRewardPanel.Link(doubleReward, pickups);
         steering.Link(controller, pickups);
 
         // The store opens over the menu; its purchases are granted through the booster handler.

@@ -1,4 +1,5 @@
 using Velmora.Engine;
+using Velmora.Game.Scenes.Ui;
 
 namespace Velmora.Game.Scenes.Panels;
 
@@ -8,4 +9,12 @@ public sealed class OfferPanel
     public required Entity Panel { get; init; }
     public UiButton? Accept { get; init; }
     public required UiButton Close { get; init; }
+
+    /// <summary>The close button hides the panel, then resumes the round.</summary>
+    public void LinkClose(PickupHandler pickups)
+    {
+        var hide = Close.Entity.AddComponent<PanelToggle>(t => t.hide = new[] { Panel });
+        Close.OnClick.Bind(hide, nameof(PanelToggle.Apply));
+        Close.OnClick.Bind(pickups, nameof(PickupHandler.Resume));
+    }
 }

@@ -80,7 +80,7 @@ public static class VelmoraGameScene
         var bestTimes = BestTimesPanel.Build(canvas);
         var topTimes = rt.CreateEntity("TopTimes").AddComponent<HighestTimeListHandler>(h => h.highTexts = bestTimes.Times);
         bestTimes.Link(topTimes, menu.BestTimes, gameOver.BestTimes);
-        var store = StoreScreens.Build(canvas);
+        var store = StorePanel.Build(canvas);
 
         // The booster handler comes first, so that its first frame runs before the round controller's.
         var root = rt.CreateEntity("GameController");
@@ -187,7 +187,7 @@ public static class VelmoraGameScene
         menu.Privacy.OnClick.Bind(pickups, nameof(PickupHandler.Privacy));
         // Each time the menu shows, GARAGE is the selected button.
         menu.Panel.AddComponent<Torvane.Zt_SelectButton>(s => s.selectedButton = menu.Garage.Entity);
-        StoreScreens.Link(store, grants, pickups, menu.Panel);
+        store.Link(grants, pickups, menu.Panel);
 
         // The panels pop up as they show and their close buttons shrink them first; the menu's entries slide in.
         PanelAnimations.AddPopUp(pause.Panel, pause.Resume, pause.Resume.Entity, pause.Home.Entity);

@@ -1,4 +1,5 @@
 using Velmora.Game.Scenes;
+using Velmora.Game.Scenes.Catalogues;
 using Velmora.Game.Tests.Scenes;
 using Velmora.Testing;
 

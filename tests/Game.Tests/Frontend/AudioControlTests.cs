@@ -1,7 +1,7 @@
 using Torvane;
 using Velmora.Engine;
 using Velmora.Game.Content;
-using Velmora.Game.Scenes;
+using Velmora.Game.Scenes.Ui;
 using Velmora.Game.Tests.Scenes;
 using Velmora.Testing;
 

@@ -203,7 +203,7 @@ public sealed class RoadTests : IDisposable
         var player = StartRoundWithoutPursuers();
         // The round starts inside the first tile, clear of its edges.
         var start = player.Transform.Position - first.Transform.Position;
-        float inner = Velmora.Game.Scenes.GroundTiles.Size / 2f - Velmora.Game.Scenes.GroundTiles.EdgeInset - 5f;
+        float inner = Velmora.Game.Scenes.Templates.GroundTiles.Size / 2f - Velmora.Game.Scenes.Templates.GroundTiles.EdgeInset - 5f;
         Assert.InRange(start.X, -inner, inner);
         Assert.InRange(start.Z, -inner, inner);
         Assert.Single(pool.pool, t => t.ActiveInHierarchy);
@@ -248,7 +248,7 @@ public sealed class RoadTests : IDisposable
         _s.Boot();
         var pool = _s.Runtime.FindComponent<EnvironmentPoolManager>()!;
         var player = StartRoundWithoutPursuers();
-        float half = Velmora.Game.Scenes.GroundTiles.Size / 2f;
+        float half = Velmora.Game.Scenes.Templates.GroundTiles.Size / 2f;
         var corner = EnvironmentSpawner.FirstTile + new Vector3(sideX * half + offset, 0f, sideZ * half);
         var heading = MathUtil.Euler(0f, yaw, 0f);
         var forward = Vector3.Transform(Vector3.UnitZ, heading);
@@ -269,8 +269,8 @@ public sealed class RoadTests : IDisposable
         Assert.True(Vector3.Dot(player.Transform.Position - corner, forward) > 90f);
 
         static bool Covers(Vector3 tile, Vector3 point) =>
-            MathF.Abs(point.X - tile.X) <= Velmora.Game.Scenes.GroundTiles.Size / 2f &&
-            MathF.Abs(point.Z - tile.Z) <= Velmora.Game.Scenes.GroundTiles.Size / 2f;
+            MathF.Abs(point.X - tile.X) <= Velmora.Game.Scenes.Templates.GroundTiles.Size / 2f &&
+            MathF.Abs(point.Z - tile.Z) <= Velmora.Game.Scenes.Templates.GroundTiles.Size / 2f;
     }
 
     /// <summary>A round whose spawner sends nothing, so the car is not rammed on its way.</summary>

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Velmora.Engine;
-using Velmora.Game.Scenes;
+using Velmora.Game.Scenes.Templates;
 using static EnvironmentBoundary;
 
 namespace Velmora.Game.Tests.Gameplay.Ground;

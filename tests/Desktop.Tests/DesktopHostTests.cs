@@ -1,4 +1,3 @@
-using Velmora.Services.Hosting;
 
 namespace Velmora.Desktop.Tests;
 
@@ -10,8 +9,8 @@ public class DesktopHostTests
         protected override void OnFrame() => Store.SetInt("FramesSeen", Store.GetInt("FramesSeen") + 1);
     }
 
-    private static void RegisterCounter(GameHost host) =>
-        host.Runtime.Scenes.Register("Counter", r => r.CreateEntity("Counter").AddComponent<FrameCounter>());
+    private static void RegisterCounter(Runtime runtime) =>
+        runtime.Scenes.Register("Counter", r => r.CreateEntity("Counter").AddComponent<FrameCounter>());
 
     private static (int Code, string Out, string Err) RunHost(string dataDir, params string[] extra)
     {

@@ -13,7 +13,7 @@ public sealed class CheckoutRestartTests : IDisposable
 {
     private static readonly Vector2 Buy = Checkout.BuyButtonRect(StoreRig.Screen).Center;
 
-    private const string Settings = Velmora.Services.Hosting.GameHost.SettingsFileName;
+    private const string Settings = StoreRig.SettingsFile;
 
     private readonly TempFolder _folder = new();
 
@@ -112,7 +112,7 @@ public sealed class CheckoutRestartTests : IDisposable
             run.Store.Purchase("coins_250");
             run.Frame();
             run.ClickAt(Buy);
-            run.Host.Dispose(); // quit before the completion came
+            run.Quit(); // quit before the completion came
             Assert.Empty(run.Outcomes);
         }
 

@@ -114,7 +114,7 @@ public class CheckoutTests
     public void The_sheet_covers_the_banner_and_a_press_on_the_banner_beneath_it_is_no_click()
     {
         using var rig = new StoreRig(CheckoutMode.Automatic, AdKitMode.Automatic);
-        var ads = rig.Host.Sdks.Ads;
+        var ads = rig.Sdks.Ads;
         var banner = ads.CreateBanner("banner-unit", ads.FullWidthAdaptiveBannerSize(), BannerPosition.Bottom);
         int clicks = 0;
         banner.Clicked += () => clicks++;
@@ -195,14 +195,14 @@ public class CheckoutTests
     }
 
     [Fact]
-    public void The_host_puts_the_sheet_among_its_layers_and_a_purchase_bought_before_it_stopped_never_completes()
+    public void Installed_the_sheet_is_among_the_layers_and_a_purchase_bought_before_the_run_stopped_never_completes()
     {
         using var rig = new StoreRig(CheckoutMode.Automatic);
         Assert.Contains(rig.Store.Sheet, rig.Runtime.FullScreenLayers);
         rig.Store.Purchase("coins_250");
         rig.Frame();
         rig.ClickAt(Buy);
-        rig.Host.Dispose();
+        rig.Quit();
         for (int i = 0; i < 60; i++) { rig.Clock.Advance(StoreRig.Step); rig.Runtime.Step(StoreRig.Step); }
         Assert.Empty(rig.Outcomes);
         Assert.DoesNotContain(rig.Store.Sheet, rig.Runtime.FullScreenLayers);

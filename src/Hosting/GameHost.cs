@@ -1,6 +1,7 @@
 using Velmora.Engine;
+using Velmora.Services;
 
-namespace Velmora.Services.Hosting;
+namespace Velmora.Hosting;
 
 /// <summary>
 /// One run of the game: the <see cref="Runtime"/> with its store, log sinks and devices, and the stand-in SDKs over it.

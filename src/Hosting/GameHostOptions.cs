@@ -3,7 +3,7 @@ using Velmora.Services.Ads;
 using Velmora.Services.AppAnalytics;
 using Velmora.Services.Store;
 
-namespace Velmora.Services.Hosting;
+namespace Velmora.Hosting;
 
 /// <summary>How a <see cref="GameHost"/> builds its run. Every member has a headless default.</summary>
 public sealed class GameHostOptions

@@ -64,6 +64,10 @@ public static class GameStatics
         Constant.IS_FIREBASE_INITIALIZE = false;
         NetworkConsent.Reset();
 
+        // The device's score and tier (the tier is set after the score, which would work it out from the score).
+        Constant.DeviceData.DeviceScore = 25f;
+        Constant.DeviceData.DeviceCalibre = Constant.DeviceCalibre.Normal;
+
         // The level and episode the helpers of Constant read, and the screen orientation its helpers set.
         Constant.CurrLevel = 0;
         Constant.currentEpisode = 1;

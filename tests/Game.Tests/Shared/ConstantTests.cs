@@ -19,11 +19,7 @@ public class ConstantTests
             Assert.Equal(expected, Constant.DeviceData.DeviceCalibre);
             Assert.Equal(score, Constant.DeviceData.DeviceScore);
         }
-        finally
-        {
-            Constant.DeviceData.DeviceScore = 25f;
-            Constant.DeviceData.DeviceCalibre = Constant.DeviceCalibre.Normal;
-        }
+        finally { GameStatics.Reset(); } // no run here to put the device data back
     }
 
     [Theory]

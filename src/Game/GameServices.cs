@@ -37,7 +37,7 @@ public static class GameServices
     public static AdKit Ads => Sdks.Ads;
     public static PlayMetrics GameAnalytics => Sdks.GameAnalytics;
     public static AppPulse AppAnalytics => Sdks.AppAnalytics;
-    public static Checkout Store => Sdks.Store;
+    public static Checkout Checkout => Sdks.Checkout;
 
     private static InstalledSdks Sdks => _sdks ?? throw Unbound();
 

@@ -37,7 +37,7 @@ public sealed class GameHost : IDisposable
             Runtime = new Runtime(options.Runtime with { StoreFile = file });
             if (stale > 0) Runtime.Log.Info($"Removed {stale} temporary settings file{(stale == 1 ? "" : "s")} left by an interrupted save");
         }
-        try { Sdks = StandInSdks.Install(Runtime, DataDir, options.AdMode, options.AdSeed, options.AppAnalytics, options.StoreMode); }
+        try { Sdks = StandInSdks.Install(Runtime, DataDir, options.AdMode, options.AdSeed, options.AppAnalytics, options.CheckoutMode); }
         catch
         {
             _lock?.Dispose();

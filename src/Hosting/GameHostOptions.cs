@@ -31,6 +31,6 @@ public sealed class GameHostOptions
     /// <summary>How the app-analytics stand-in behaves; its defaults when null.</summary>
     public AppPulseSettings? AppAnalytics { get; init; }
 
-    /// <summary>An automatic store's purchase sheet waits for the player; a manual one for a test to complete or cancel it.</summary>
-    public CheckoutMode StoreMode { get; init; } = CheckoutMode.Automatic;
+    /// <summary>An automatic checkout's purchase sheet waits for the player; a manual one for a test to complete or cancel it.</summary>
+    public CheckoutMode CheckoutMode { get; init; } = CheckoutMode.Automatic;
 }

@@ -11,8 +11,8 @@ namespace Velmora.Testing;
 /// <summary>
 /// Runs the game's scenes headless for tests, as the headless program does: a <see cref="GameRun"/> on a manual clock
 /// stepped by fixed 1/60 s frames, a store file in a temporary data folder, a capturing renderer (so the UI lays out
-/// and paints), null audio, and the stand-in ads, analytics and store SDKs writing into that folder, bound to the game. Ads
-/// and the store are in manual mode unless asked otherwise, so tests decide when each callback fires and how each purchase
+/// and paints), null audio, and the stand-in ads, analytics and checkout SDKs writing into that folder, bound to the game. Ads
+/// and the checkout are in manual mode unless asked otherwise, so tests decide when each callback fires and how each purchase
 /// ends; automatic ads answer on their latencies, counted in frames. Tests step frames, press input buttons, click UI elements by path and read the log,
 /// the store and what was drawn. The scenes are those the test registers (none when it registers none). The game's
 /// process-wide state is reset (<see cref="GameStatics.Reset"/>) when a game starts and when it is disposed, so each
@@ -49,7 +49,7 @@ public sealed class HeadlessGame : IDisposable
             AdMode = options.AdsManual ? AdKitMode.Manual : AdKitMode.Automatic,
             AdSeed = options.Seed,
             AppAnalytics = options.AppAnalytics,
-            StoreMode = options.StoreManual ? CheckoutMode.Manual : CheckoutMode.Automatic,
+            CheckoutMode = options.CheckoutManual ? CheckoutMode.Manual : CheckoutMode.Automatic,
         }, registerScenes ?? (_ => { }));
         _loop = new FrameLoop(Host, new HeadlessFrameSource(Clock));
     }
@@ -70,7 +70,7 @@ public sealed class HeadlessGame : IDisposable
     /// <summary>The stand-in ads and analytics SDKs of this run (ads in manual mode unless asked otherwise).</summary>
     public InstalledSdks Sdks => Host.Sdks;
     public AdKit Ads => Sdks.Ads;
-    public Checkout Checkout => Sdks.Store;
+    public Checkout Checkout => Sdks.Checkout;
 
     public GameLog Log => Runtime.Log;
     public KeyValueStore Store => Runtime.Store;

@@ -41,13 +41,13 @@ public sealed class StoreRig : IDisposable
             ScreenHeight = Screen.Y,
             StoreFile = dataDir is null ? new MemoryKeyValueFile() : new FileKeyValueFile(Path.Combine(dataDir, SettingsFile)),
         });
-        Sdks = StandInSdks.Install(Runtime, dataDir, adMode, storeMode: mode);
-        Store.Register(Coins);
-        Store.Register(Boosters);
-        Store.PurchaseCompleted += p => Record("completed", p.Product.Id);
-        Store.PurchaseCancelled += p => Record("cancelled", p.Id);
-        Store.PurchaseFailed += f => Record("failed:" + f.Reason, f.ProductId);
-        if (grants) Store.PurchaseCompleted += Grant;
+        Sdks = StandInSdks.Install(Runtime, dataDir, adMode, checkoutMode: mode);
+        Checkout.Register(Coins);
+        Checkout.Register(Boosters);
+        Checkout.PurchaseCompleted += p => Record("completed", p.Product.Id);
+        Checkout.PurchaseCancelled += p => Record("cancelled", p.Id);
+        Checkout.PurchaseFailed += f => Record("failed:" + f.Reason, f.ProductId);
+        if (grants) Checkout.PurchaseCompleted += Grant;
         MainThread = Environment.CurrentManagedThreadId;
     }
 
@@ -59,9 +59,9 @@ public sealed class StoreRig : IDisposable
     // The game's side: grant once, and acknowledge in the frame of the grant.
     private void Grant(StorePurchase purchase)
     {
-        if (Store.IsAcknowledged(purchase.Id)) return;
+        if (Checkout.IsAcknowledged(purchase.Id)) return;
         Runtime.Store.SetInt(GrantedKey, Granted + 1);
-        Store.Acknowledge(purchase.Id);
+        Checkout.Acknowledge(purchase.Id);
     }
 
     /// <summary>
@@ -92,7 +92,7 @@ public sealed class StoreRig : IDisposable
     public RecordingRenderer Renderer { get; }
     public Runtime Runtime { get; }
     public InstalledSdks Sdks { get; }
-    public Checkout Store => Sdks.Store;
+    public Checkout Checkout => Sdks.Checkout;
     public int MainThread { get; }
 
     /// <summary>(kind, product id) of each outcome so far; a failure's kind carries its reason.</summary>

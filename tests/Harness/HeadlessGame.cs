@@ -5,6 +5,7 @@ using Velmora.Services;
 using Velmora.Hosting;
 using Velmora.Services.Ads;
 using Velmora.Services.Store;
+using Velmora.TestSupport;
 
 namespace Velmora.Testing;
 

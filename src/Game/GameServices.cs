@@ -42,5 +42,5 @@ public static class GameServices
     private static InstalledSdks Sdks => _sdks ?? throw Unbound();
 
     private static InvalidOperationException Unbound() =>
-        new("The game's services are not bound: the host binds them before the first scene loads.");
+        new("The game's services are not bound: the run binds them before the first scene loads.");
 }

@@ -1,7 +1,8 @@
-
 namespace Velmora.Desktop.Tests;
 
-/// <summary>The host's headless loop, run in-process with a scene of the test's own.</summary>
+/// <summary>The host's headless loop, run in-process with a scene of the test's own (a game run all the same: it binds the
+/// game, and its end resets the game's statics).</summary>
+[Collection(DesktopRunsCollection.Name)]
 public class DesktopHostTests
 {
     private sealed class FrameCounter : Behaviour

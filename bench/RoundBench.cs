@@ -3,7 +3,7 @@ using System.Numerics;
 using Torvane;
 using Velmora.Engine;
 using Velmora.Game.Scenes;
-using Velmora.Services.Hosting;
+using Velmora.Hosting;
 
 namespace Velmora.Bench;
 
@@ -225,31 +225,25 @@ public static class RoundBench
     private sealed class BenchGame : IDisposable
     {
         private readonly string _dir;
-        private readonly GameHost _host;
+        private readonly GameRun _run;
         private readonly FrameLoop _loop;
 
         public BenchGame(string dataDir, IRenderer? renderer = null)
         {
             _dir = Path.Combine(dataDir, Guid.NewGuid().ToString("N"));
             Directory.CreateDirectory(_dir);
-            Zt_GameController.instance = null;
-            Zt_Car.gameController = null;
-            Zt_Car.targetPlayer = null;
-            Zt_SpawnAroundObject.gameController = null;
-            VelmoraGameScene.RetryFlag.isRetry = false;
             var clock = new ManualClock();
-            _host = new GameHost(new GameHostOptions
+            _run = new GameRun(new GameHostOptions
             {
                 DataDir = _dir,
                 Runtime = new RuntimeOptions { Clock = clock, Renderer = renderer ?? new DrawListRenderer(), Seed = 12345 },
             });
-            _loop = new FrameLoop(_host, new HeadlessFrameSource(clock));
-            GameScenes.Install(_host);
+            _loop = new FrameLoop(_run.Host, new HeadlessFrameSource(clock));
             Runtime.Scenes.LoadNow(VelmoraGameScene.Name);
             Step();
         }
 
-        public Runtime Runtime => _host.Runtime;
+        public Runtime Runtime => _run.Runtime;
 
         public void Step() => _loop.RunFrame();
 
@@ -264,7 +258,7 @@ public static class RoundBench
 
         public void Dispose()
         {
-            _host.Dispose();
+            _run.Dispose();
             try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
         }
     }

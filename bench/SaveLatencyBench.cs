@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Text.RegularExpressions;
 using Velmora.Engine;
 using Velmora.Game.Scenes;
-using Velmora.Services.Hosting;
+using Velmora.Hosting;
 
 namespace Velmora.Bench;
 
@@ -26,14 +26,14 @@ public static partial class SaveLatencyBench
         Directory.CreateDirectory(dir);
         var clock = new ManualClock();
         var results = new List<Result>();
-        using (var host = new GameHost(new GameHostOptions
+        using (var run = new GameRun(new GameHostOptions
         {
             DataDir = dir,
             Runtime = new RuntimeOptions { Clock = clock, Renderer = new DrawListRenderer(), Seed = 12345 },
         }))
         {
+            var host = run.Host;
             var loop = new FrameLoop(host, new HeadlessFrameSource(clock));
-            GameScenes.Install(host);
             host.Runtime.Scenes.LoadNow(VelmoraGameScene.Name);
             loop.RunFrame();
             host.Runtime.FindEntity("Canvas/MainMenu/GarageButton")?.GetComponent<UiButton>()?.OnClick.Invoke();

@@ -1,13 +1,13 @@
 using System.Numerics;
 using Velmora.Engine;
-using Velmora.Services.Hosting;
+using Velmora.Hosting;
 
 namespace Velmora.Desktop;
 
 /// <summary>
-/// The desktop program: builds its run as a <see cref="GameHost"/> (settings in DATA/settings.json, logs to standard
+/// The desktop program: builds its run as a <see cref="GameRun"/> (settings in DATA/settings.json, logs to standard
 /// output and DATA/log.txt, xdg-open for links; in a window the OS's reachability, headless always reachable; offline
-/// never), registers the scenes through the callback it was given, loads the start scene and runs the
+/// never) with the scenes of the callback it was given, loads the start scene and runs the
 /// <see cref="FrameLoop"/>: in a window on the system clock, or headless with fixed 1/60 s steps on a manual clock,
 /// where the SDKs' latencies count in frames and a run with the same seed and script is the same every time.
 /// Stops when the window closes, the game quits, the script says quit or the frame limit is reached; then saves the
@@ -25,7 +25,7 @@ public sealed class DesktopHost
     public const int DefaultHeadlessSeed = 12345;
 
     private readonly DesktopOptions _options;
-    private readonly Action<GameHost> _registerScenes;
+    private readonly Action<Runtime> _registerScenes;
     private readonly string _startScene;
     private readonly Func<Runtime, string, Vector2?>? _locate;
     private readonly TextWriter _out;
@@ -36,20 +36,21 @@ public sealed class DesktopHost
     private volatile string? _stopSignal;
     private volatile bool _stopRequested;
     private volatile FrameLoop? _loop;
+    private bool _scenesFailed;
 
     /// <param name="options">The parsed command line.</param>
     /// <param name="registerScenes">Registers every scene the program can load (called once the runtime exists).</param>
     /// <param name="startScene">The scene to start in unless <c>--scene</c> says otherwise.</param>
     /// <param name="locate">Finds a UI element's centre in window pixels by slash path, for script clicks.</param>
     /// <param name="probeDisplay">Connects to the display DISPLAY names; null when it answers, else why not (default: X11).</param>
-    public DesktopHost(DesktopOptions options, Action<GameHost>? registerScenes = null, string? startScene = null,
+    public DesktopHost(DesktopOptions options, Action<Runtime>? registerScenes = null, string? startScene = null,
         Func<Runtime, string, Vector2?>? locate = null, TextWriter? output = null, TextWriter? error = null,
         Func<string, string?>? environment = null, Func<string, string?>? probeDisplay = null)
     {
         _environment = environment ?? Environment.GetEnvironmentVariable;
         _probeDisplay = probeDisplay ?? DisplayCheck.ProbeX11;
         _options = options;
-        _registerScenes = registerScenes ?? (host => EngineDemoScene.Register(host.Runtime));
+        _registerScenes = registerScenes ?? EngineDemoScene.Register;
         _startScene = startScene ?? EngineDemoScene.Name;
         _locate = locate ?? ((runtime, path) => runtime.Ui.PointerAt(path));
         _out = output ?? Console.Out;
@@ -123,10 +124,10 @@ public sealed class DesktopHost
     {
         var clock = new ManualClock();
         int seed = _options.Seed ?? DefaultHeadlessSeed;
-        using var host = CreateHost(clock, input: null, new HeadlessRenderer(), new NullAudioOutput(clock), sinks, seed,
+        using var run = CreateRun(clock, input: null, new HeadlessRenderer(), new NullAudioOutput(clock), sinks, seed,
             _options.Offline ? null : new FixedReachability(NetworkReachability.ViaLocalArea));
-        host.Runtime.Log.Info($"Velmora headless: data folder {_options.DataDir}, seed {seed}, step 1/60 s");
-        return RunLoop(host, new HeadlessFrameSource(clock), script, _options.FrameLimit ?? DesktopOptions.DefaultHeadlessFrames, window: null);
+        run.Runtime.Log.Info($"Velmora headless: data folder {_options.DataDir}, seed {seed}, step 1/60 s");
+        return RunLoop(run, new HeadlessFrameSource(clock), script, _options.FrameLimit ?? DesktopOptions.DefaultHeadlessFrames, window: null);
     }
 
     private int RunWindowed(InputScript? script, ILogSink[] sinks)
@@ -140,12 +141,12 @@ public sealed class DesktopHost
             {
                 int seed = _options.Seed ?? Random.Shared.Next();
                 using var input = new RaylibInputSource();
-                using var host = CreateHost(clock, input, renderer, audio, sinks, seed, new OsReachability(clock));
+                using var run = CreateRun(clock, input, renderer, audio, sinks, seed, new OsReachability(clock));
                 var size = renderer.ScreenSize;
-                host.Runtime.Log.Info($"Velmora: data folder {_options.DataDir}, seed {seed}, window {size.X}x{size.Y}, " +
+                run.Runtime.Log.Info($"Velmora: data folder {_options.DataDir}, seed {seed}, window {size.X}x{size.Y}, " +
                                       $"font {renderer.FontSource}, sound {(audio is RaylibAudioOutput ? "on" : "off (no device)")}" +
                                       (input.CatchesQuickClicks ? "" : ", clicks between two frames are lost (no raw X input)"));
-                return RunLoop(host, new WindowFrameSource(renderer, clock, () => _stopRequested), script, _options.FrameLimit, renderer);
+                return RunLoop(run, new WindowFrameSource(renderer, clock, () => _stopRequested), script, _options.FrameLimit, renderer);
             }
             finally
             {
@@ -154,12 +155,12 @@ public sealed class DesktopHost
         }
     }
 
-    private int RunLoop(GameHost host, IFrameSource source, InputScript? script, long? limit, RaylibRenderer? window)
+    private int RunLoop(GameRun run, IFrameSource source, InputScript? script, long? limit, RaylibRenderer? window)
     {
-        var runtime = host.Runtime;
-        if (!LoadStartScene(host)) return 2;
+        var runtime = run.Runtime;
+        if (!LoadStartScene(runtime)) return 2;
         var player = CreatePlayer(script, runtime);
-        var loop = new FrameLoop(host, source, player is null ? null : player.BeforeFrame);
+        var loop = new FrameLoop(run.Host, source, player is null ? null : player.BeforeFrame);
         _loop = loop;
         if (_stopRequested) loop.RequestStop();
         FrameLoopStop stop;
@@ -244,11 +245,11 @@ public sealed class DesktopHost
     // ------------------------------------------------------------------ pieces
 
     /// <param name="reachability">Whether the internet can be reached; null when offline.</param>
-    private GameHost CreateHost(IClock clock, IInputSource? input, IRenderer renderer, IAudioOutput audio, ILogSink[] sinks, int seed,
+    private GameRun CreateRun(IClock clock, IInputSource? input, IRenderer renderer, IAudioOutput audio, ILogSink[] sinks, int seed,
         IReachability? reachability)
     {
         var opener = new XdgUrlOpener();
-        var host = new GameHost(new GameHostOptions
+        var run = new GameRun(new GameHostOptions
         {
             DataDir = _options.DataDir,
             DataLock = _folderLock,
@@ -265,21 +266,26 @@ public sealed class DesktopHost
                 ScreenHeight = renderer.ScreenSize.Y,
                 LogSinks = sinks,
             },
-        });
-        opener.Log = host.Runtime.Log;
-        if (_options.Offline) host.Runtime.Log.Info("Offline: the internet counts as unreachable");
-        return host;
+        }, RegisterScenes);
+        opener.Log = run.Runtime.Log;
+        if (_options.Offline) run.Runtime.Log.Info("Offline: the internet counts as unreachable");
+        return run;
     }
 
-    private bool LoadStartScene(GameHost host)
+    // A failure is logged here and ends the run before its start scene loads.
+    private void RegisterScenes(Runtime runtime)
     {
-        var runtime = host.Runtime;
-        try { _registerScenes(host); }
+        try { _registerScenes(runtime); }
         catch (Exception e)
         {
             runtime.Log.Exception(e, "Registering the scenes failed");
-            return false;
+            _scenesFailed = true;
         }
+    }
+
+    private bool LoadStartScene(Runtime runtime)
+    {
+        if (_scenesFailed) return false;
         var scene = _options.Scene ?? _startScene;
         if (!runtime.Scenes.IsRegistered(scene))
         {

@@ -14,9 +14,9 @@ if (options.ShowHelp)
     Console.WriteLine(DesktopOptions.Usage);
     return 0;
 }
-return new DesktopHost(options, host =>
+return new DesktopHost(options, runtime =>
 {
-    GameScenes.Install(host);
-    EngineDemoScene.Register(host.Runtime);
-    CarShowroomScene.Register(host.Runtime);
+    GameScenes.Register(runtime);
+    EngineDemoScene.Register(runtime);
+    CarShowroomScene.Register(runtime);
 }, GameScenes.Start).Run();

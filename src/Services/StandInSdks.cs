@@ -17,7 +17,7 @@ namespace Velmora.Services;
 public static class StandInSdks
 {
     public static InstalledSdks Install(Runtime runtime, string? dataFolder, AdKitMode adMode = AdKitMode.Automatic,
-        int? adSeed = null, AppPulseSettings? appSettings = null, CheckoutMode storeMode = CheckoutMode.Automatic)
+        int? adSeed = null, AppPulseSettings? appSettings = null, CheckoutMode checkoutMode = CheckoutMode.Automatic)
     {
         var journal = dataFolder is null ? new AnalyticsJournal(null, runtime.Log) : AnalyticsJournal.InDataFolder(dataFolder, runtime.Log);
         var adSettings = AdKitSettings.Load(dataFolder, runtime.Log);
@@ -28,8 +28,8 @@ public static class StandInSdks
             new AppPulse(runtime, journal, dataFolder, appSettings,
                 runtime.Clock.Source is ManualClock manual ? new ManualClockTime(manual) : TimeProvider.System),
             journal,
-            new Checkout(runtime, storeMode, dataFolder: dataFolder));
-        runtime.FullScreenLayers.Add(sdks.Store.Sheet);
+            new Checkout(runtime, checkoutMode, dataFolder: dataFolder));
+        runtime.FullScreenLayers.Add(sdks.Checkout.Sheet);
         return sdks;
     }
 }

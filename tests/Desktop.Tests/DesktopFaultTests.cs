@@ -162,7 +162,7 @@ public class DesktopFaultTests
         Assert.True(DesktopOptions.TryParse(["--headless", "--data-dir", dir.Path, "--script", dir.File("play.txt"), "--frames", "900"],
             _ => null, out var options, out var problem), problem);
         var errors = new StringWriter();
-        int code = new DesktopHost(options, GameScenes.Install, GameScenes.Start, output: new StringWriter(), error: errors).Run();
+        int code = new DesktopHost(options, GameScenes.Register, GameScenes.Start, output: new StringWriter(), error: errors).Run();
         return (code, errors.ToString(), File.ReadAllText(dir.File("log.txt")));
     }
 

@@ -19,7 +19,7 @@ public class WindowClickTests
         Assert.True(DesktopOptions.TryParse(["--headless", "--data-dir", dir.Path, "--script", dir.File("find.txt")], _ => null,
             out var options, out var problem), problem);
         Vector2? found = null;
-        int code = new DesktopHost(options, GameScenes.Install, GameScenes.Start, (runtime, path) =>
+        int code = new DesktopHost(options, GameScenes.Register, GameScenes.Start, (runtime, path) =>
             found = path == StorePath ? runtime.Ui.PointerAt(path) : null, output: new StringWriter(), error: new StringWriter()).Run();
         Assert.Equal(0, code);
         return found ?? throw new InvalidOperationException("STORE is not on the menu");

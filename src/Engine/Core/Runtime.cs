@@ -57,7 +57,7 @@ public sealed class Runtime
             IsMobilePlatform = options.IsMobilePlatform,
         };
         Reachability = options.Reachability ?? new FixedReachability(NetworkReachability.ViaLocalArea);
-        UrlOpener = options.UrlOpener ?? new RecordingUrlOpener();
+        UrlOpener = options.UrlOpener ?? new LogOnlyUrlOpener(Log);
         Renderer = options.Renderer;
         Input = new InputState(options.Input);
         Physics = new PhysicsWorld(this);

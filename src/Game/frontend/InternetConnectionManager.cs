@@ -12,7 +12,7 @@ using Velmora.Engine;
 public class InternetConnectionManager : Behaviour
 {
     /// <summary>The registered watch.</summary>
-    public static InternetConnectionManager? Instance { get; private set; }
+    public static InternetConnectionManager? Instance { get; internal set; }
 
     /// <summary>The no-internet panel; its object is shown and hidden.</summary>
     public Canvas? _canvas;

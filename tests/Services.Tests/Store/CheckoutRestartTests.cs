@@ -13,7 +13,7 @@ public sealed class CheckoutRestartTests : IDisposable
 {
     private static readonly Vector2 Buy = Checkout.BuyButtonRect(StoreRig.Screen).Center;
 
-    private const string Settings = Velmora.Services.Hosting.GameHost.SettingsFileName;
+    private const string Settings = StoreRig.SettingsFile;
 
     private readonly TempFolder _folder = new();
 
@@ -51,7 +51,7 @@ public sealed class CheckoutRestartTests : IDisposable
         Assert.Empty(last.Outcomes); // nothing was delivered again
 
         // A new purchase gets an id of its own: it is granted, not taken for the old one.
-        last.Store.Purchase("booster_mega");
+        last.Checkout.Purchase("booster_mega");
         last.Frame();
         last.ClickAt(Buy);
         last.Frame(60);
@@ -63,7 +63,7 @@ public sealed class CheckoutRestartTests : IDisposable
     private void RunUntilKilled(string killedAt)
     {
         using var run = Start();
-        run.Store.Purchase("coins_250");
+        run.Checkout.Purchase("coins_250");
         run.Frame();
         if (killedAt == "with the sheet open")
         {
@@ -109,10 +109,10 @@ public sealed class CheckoutRestartTests : IDisposable
     {
         using (var run = new StoreRig(CheckoutMode.Automatic, dataDir: _folder.Path))
         {
-            run.Store.Purchase("coins_250");
+            run.Checkout.Purchase("coins_250");
             run.Frame();
             run.ClickAt(Buy);
-            run.Host.Dispose(); // quit before the completion came
+            run.Quit(); // quit before the completion came
             Assert.Empty(run.Outcomes);
         }
 
@@ -125,17 +125,17 @@ public sealed class CheckoutRestartTests : IDisposable
 
         var got = new List<StorePurchase>();
         void Listener(StorePurchase p) => got.Add(p);
-        next.Store.PurchaseCompleted += Listener;
+        next.Checkout.PurchaseCompleted += Listener;
         next.Frame();
         Assert.Equal(["1"], got.Select(p => p.Id));
         Assert.Equal("coins_250", got[0].Product.Id);
         Assert.Equal(199, got[0].Product.PriceCents);
 
-        next.Store.Acknowledge("1");
-        Assert.True(next.Store.IsAcknowledged("1"));
+        next.Checkout.Acknowledge("1");
+        Assert.True(next.Checkout.IsAcknowledged("1"));
         Assert.Equal("1", next.Runtime.Store.GetString(Checkout.GrantedKey, ""));
-        next.Store.PurchaseCompleted -= Listener;
-        next.Store.PurchaseCompleted += Listener;
+        next.Checkout.PurchaseCompleted -= Listener;
+        next.Checkout.PurchaseCompleted += Listener;
         next.Frame();
         Assert.Single(got); // acknowledged: delivered to no one again
         Assert.Equal(["1"], Pending()); // until a start has read the settings that hold it
@@ -151,7 +151,7 @@ public sealed class CheckoutRestartTests : IDisposable
         Assert.Single(Directory.GetFiles(_folder.Path, PurchaseLedger.FileName + ".corrupt-*"));
         Assert.Empty(Directory.GetFiles(_folder.Path, "*.tmp"));
 
-        run.Store.Purchase("coins_250");
+        run.Checkout.Purchase("coins_250");
         run.Frame();
         run.ClickAt(Buy);
         run.Frame(60);

@@ -1,14 +1,14 @@
 using System.Numerics;
 using Velmora.Services.Ads;
-using Velmora.Services.Hosting;
 using Velmora.Services.Store;
 using Velmora.Services.Tests.Ads;
 
 namespace Velmora.Services.Tests.Store;
 
 /// <summary>
-/// A host run on a manual clock with the store's products registered and every outcome recorded with its thread and
-/// clock time. Frames go through the host, as in the game, so completions wait for its callbacks. In memory, or on a
+/// A run on a manual clock, the runtime with the stand-in SDKs installed over it, the store's products registered and
+/// every outcome recorded with its thread and clock time. Each frame first lets the SDK callbacks due by then run, as
+/// the game's host does, so completions wait for their callbacks. In memory, or on a
 /// data folder, where a rig can stand for a run that a kill ends (<see cref="Kill"/>) and a new rig on the same folder
 /// for the next start; with <c>grants</c> it also stands for the game's grants: a listener that counts each completed
 /// purchase in the settings (<see cref="GrantedKey"/>) and acknowledges it in the same frame.
@@ -22,7 +22,9 @@ public sealed class StoreRig : IDisposable
 
     private readonly object _gate = new();
     private readonly List<(string Kind, string Id, int Thread, double At)> _outcomes = new();
-    private readonly FrameLoop _loop;
+
+    /// <summary>The settings file in the data folder.</summary>
+    public const string SettingsFile = "settings.json";
 
     /// <summary>The settings key in which the granting listener counts the purchases it granted.</summary>
     public const string GrantedKey = "Granted";
@@ -31,20 +33,21 @@ public sealed class StoreRig : IDisposable
     {
         Renderer = new RecordingRenderer { ScreenSize = Screen };
         DataDir = dataDir;
-        Host = new GameHost(new GameHostOptions
+        Runtime = new Runtime(new RuntimeOptions
         {
-            DataDir = dataDir,
-            Runtime = new RuntimeOptions { Clock = Clock, Renderer = Renderer, ScreenWidth = Screen.X, ScreenHeight = Screen.Y },
-            AdMode = adMode,
-            StoreMode = mode,
+            Clock = Clock,
+            Renderer = Renderer,
+            ScreenWidth = Screen.X,
+            ScreenHeight = Screen.Y,
+            StoreFile = dataDir is null ? new MemoryKeyValueFile() : new FileKeyValueFile(Path.Combine(dataDir, SettingsFile)),
         });
-        _loop = new FrameLoop(Host, new HeadlessFrameSource(Clock));
-        Store.Register(Coins);
-        Store.Register(Boosters);
-        Store.PurchaseCompleted += p => Record("completed", p.Product.Id);
-        Store.PurchaseCancelled += p => Record("cancelled", p.Id);
-        Store.PurchaseFailed += f => Record("failed:" + f.Reason, f.ProductId);
-        if (grants) Store.PurchaseCompleted += Grant;
+        Sdks = StandInSdks.Install(Runtime, dataDir, adMode, checkoutMode: mode);
+        Checkout.Register(Coins);
+        Checkout.Register(Boosters);
+        Checkout.PurchaseCompleted += p => Record("completed", p.Product.Id);
+        Checkout.PurchaseCancelled += p => Record("cancelled", p.Id);
+        Checkout.PurchaseFailed += f => Record("failed:" + f.Reason, f.ProductId);
+        if (grants) Checkout.PurchaseCompleted += Grant;
         MainThread = Environment.CurrentManagedThreadId;
     }
 
@@ -56,9 +59,9 @@ public sealed class StoreRig : IDisposable
     // The game's side: grant once, and acknowledge in the frame of the grant.
     private void Grant(StorePurchase purchase)
     {
-        if (Store.IsAcknowledged(purchase.Id)) return;
+        if (Checkout.IsAcknowledged(purchase.Id)) return;
         Runtime.Store.SetInt(GrantedKey, Granted + 1);
-        Store.Acknowledge(purchase.Id);
+        Checkout.Acknowledge(purchase.Id);
     }
 
     /// <summary>
@@ -67,9 +70,8 @@ public sealed class StoreRig : IDisposable
     /// </summary>
     public Dictionary<string, byte[]> Disk()
     {
-        if (!_killed) Runtime.Store.Flush();
-        return Directory.EnumerateFiles(DataDir!).Where(f => Path.GetFileName(f) != DataFolderLock.FileName)
-            .ToDictionary(f => Path.GetFileName(f), File.ReadAllBytes);
+        if (!_ended) Runtime.Store.Flush();
+        return Directory.EnumerateFiles(DataDir!).ToDictionary(f => Path.GetFileName(f), File.ReadAllBytes);
     }
 
     /// <summary>
@@ -80,18 +82,17 @@ public sealed class StoreRig : IDisposable
     public void Kill(Dictionary<string, byte[]>? diskAt = null)
     {
         diskAt ??= Disk();
-        _killed = true;
-        Host.Dispose();
+        Quit();
         foreach (var f in Directory.EnumerateFiles(DataDir!))
-            if (Path.GetFileName(f) != DataFolderLock.FileName && !diskAt.ContainsKey(Path.GetFileName(f))) File.Delete(f);
+            if (!diskAt.ContainsKey(Path.GetFileName(f))) File.Delete(f);
         foreach (var (name, bytes) in diskAt) File.WriteAllBytes(Path.Combine(DataDir!, name), bytes);
     }
 
     public ManualClock Clock { get; } = new();
     public RecordingRenderer Renderer { get; }
-    public GameHost Host { get; }
-    public Runtime Runtime => Host.Runtime;
-    public Checkout Store => Host.Sdks.Store;
+    public Runtime Runtime { get; }
+    public InstalledSdks Sdks { get; }
+    public Checkout Checkout => Sdks.Checkout;
     public int MainThread { get; }
 
     /// <summary>(kind, product id) of each outcome so far; a failure's kind carries its reason.</summary>
@@ -110,7 +111,12 @@ public sealed class StoreRig : IDisposable
 
     public void Frame(int frames = 1)
     {
-        for (int i = 0; i < frames; i++) _loop.RunFrame();
+        for (int i = 0; i < frames; i++)
+        {
+            Clock.Advance(Step);
+            Sdks.RunDueCallbacks();
+            Runtime.Step(Step);
+        }
     }
 
     /// <summary>Pointer down at a window point for one frame, up on the next.</summary>
@@ -138,10 +144,16 @@ public sealed class StoreRig : IDisposable
         lock (_gate) _outcomes.Add((kind, id, Environment.CurrentManagedThreadId, Clock.Seconds));
     }
 
-    private bool _killed;
+    private bool _ended;
 
-    public void Dispose()
+    /// <summary>Ends the run as quitting does: the runtime shuts down (its last save), then the SDKs stop. Once.</summary>
+    public void Quit()
     {
-        if (!_killed) Host.Dispose();
+        if (_ended) return;
+        _ended = true;
+        Runtime.Shutdown();
+        Sdks.Dispose();
     }
+
+    public void Dispose() => Quit();
 }

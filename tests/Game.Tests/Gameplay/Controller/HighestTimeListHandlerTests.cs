@@ -12,11 +12,7 @@ public sealed class HighestTimeListHandlerTests : IDisposable
         _game = new HeadlessGame(rt => rt.Scenes.Register("Times", r => r.CreateEntity("Times").AddComponent<HighestTimeListHandler>()));
     }
 
-    public void Dispose()
-    {
-        _game.Dispose();
-        HighestTimeListHandler.instance = null;
-    }
+    public void Dispose() => _game.Dispose();
 
     private HighestTimeListHandler Boot(params int[] stored)
     {

@@ -466,7 +466,6 @@ public sealed class RoundControllerTests : IDisposable
     public void Round_starts_without_an_analytics_reporter()
     {
         _s.WithAnalytics = false;
-        CustomAnalytics.instance = null;
         _s.Boot();
         _s.StartRound();
         Assert.True(_s.Controller.gameStarted);

@@ -1,4 +1,4 @@
-namespace Velmora.Services.Hosting;
+namespace Velmora.Hosting;
 
 /// <summary>
 /// The frame loop of every run: takes a frame from its <see cref="IFrameSource"/>, lets the caller act just before it

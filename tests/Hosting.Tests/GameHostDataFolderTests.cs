@@ -1,7 +1,6 @@
 using Velmora.Services.Ads;
-using Velmora.Services.Hosting;
 
-namespace Velmora.Services.Tests.Hosting;
+namespace Velmora.Hosting.Tests;
 
 /// <summary>A host owns its data folder: one host at a time, released at dispose, and a killed save's leftovers cleared.</summary>
 public class GameHostDataFolderTests

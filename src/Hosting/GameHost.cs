@@ -1,11 +1,12 @@
 using Velmora.Engine;
+using Velmora.Services;
 
-namespace Velmora.Services.Hosting;
+namespace Velmora.Hosting;
 
 /// <summary>
 /// One run of the game: the <see cref="Runtime"/> with its store, log sinks and devices, and the stand-in SDKs over it.
-/// The desktop program, the test harness and the bench all build their runs here, and step them through
-/// <see cref="RunFrame"/>, so a frame is the same everywhere.
+/// The desktop program, the test harness and the bench all build their runs over one (through <see cref="GameRun"/>,
+/// which binds the game to it), and step them through <see cref="RunFrame"/>, so a frame is the same everywhere.
 /// <para>Time and threads: the SDKs schedule their latencies on the runtime's clock (<see cref="RuntimeOptions.Clock"/>). On a manual clock
 /// each <see cref="RunFrame"/> first lets every SDK callback due by then run on its worker (and waits for it), so the
 /// main-thread work they post runs in that frame: a headless run with the same seed and input is the same every time.
@@ -36,7 +37,7 @@ public sealed class GameHost : IDisposable
             Runtime = new Runtime(options.Runtime with { StoreFile = file });
             if (stale > 0) Runtime.Log.Info($"Removed {stale} temporary settings file{(stale == 1 ? "" : "s")} left by an interrupted save");
         }
-        try { Sdks = StandInSdks.Install(Runtime, DataDir, options.AdMode, options.AdSeed, options.AppAnalytics, options.StoreMode); }
+        try { Sdks = StandInSdks.Install(Runtime, DataDir, options.AdMode, options.AdSeed, options.AppAnalytics, options.CheckoutMode); }
         catch
         {
             _lock?.Dispose();

@@ -1,4 +1,4 @@
-namespace Velmora.Services.Hosting;
+namespace Velmora.Hosting;
 
 /// <summary>Why a <see cref="FrameLoop"/> stopped.</summary>
 public enum FrameLoopStop

@@ -1,4 +1,4 @@
-namespace Velmora.Services.Hosting;
+namespace Velmora.Hosting;
 
 /// <summary>
 /// Where a <see cref="FrameLoop"/>'s frames come from: a window paced by the display, or fixed steps on a manual clock.

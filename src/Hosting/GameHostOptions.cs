@@ -3,7 +3,7 @@ using Velmora.Services.Ads;
 using Velmora.Services.AppAnalytics;
 using Velmora.Services.Store;
 
-namespace Velmora.Services.Hosting;
+namespace Velmora.Hosting;
 
 /// <summary>How a <see cref="GameHost"/> builds its run. Every member has a headless default.</summary>
 public sealed class GameHostOptions
@@ -31,6 +31,6 @@ public sealed class GameHostOptions
     /// <summary>How the app-analytics stand-in behaves; its defaults when null.</summary>
     public AppPulseSettings? AppAnalytics { get; init; }
 
-    /// <summary>An automatic store's purchase sheet waits for the player; a manual one for a test to complete or cancel it.</summary>
-    public CheckoutMode StoreMode { get; init; } = CheckoutMode.Automatic;
+    /// <summary>An automatic checkout's purchase sheet waits for the player; a manual one for a test to complete or cancel it.</summary>
+    public CheckoutMode CheckoutMode { get; init; } = CheckoutMode.Automatic;
 }

@@ -1,4 +1,4 @@
-namespace Velmora.Services.Hosting;
+namespace Velmora.Hosting;
 
 /// <summary>
 /// Keeps one run at a time on a data folder: holds an exclusive lock on <c>DATA/velmora.lock</c> from

@@ -1,6 +1,8 @@
-namespace Velmora.Engine;
+using Velmora.Engine;
 
-/// <summary>Records the addresses it was asked to open (headless runs and tests).</summary>
+namespace Velmora.TestSupport;
+
+/// <summary>Records the addresses it was asked to open, those it opened and those it refused, and opens nothing. Test thread.</summary>
 public sealed class RecordingUrlOpener : IUrlOpener
 {
     public List<string> Opened { get; } = new();

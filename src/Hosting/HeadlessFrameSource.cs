@@ -1,6 +1,6 @@
 using Velmora.Engine;
 
-namespace Velmora.Services.Hosting;
+namespace Velmora.Hosting;
 
 /// <summary>Fixed frames of <see cref="GameClock.HeadlessFrameStep"/> with no window: each one advances the manual clock by the step first.</summary>
 public sealed class HeadlessFrameSource : IFrameSource

@@ -29,7 +29,10 @@ public sealed class Runtime
     private readonly List<EngineObject> _destroyQueue = new();
     private readonly Dictionary<Type, HookMask> _hookMasks = new();
     private int _deferDepth;
-    private bool _needsCompaction;
+    // Destroyed objects since the lists were last cleared of them. Every walk of the lists skips the destroyed, so they
+    // are cleared only once enough have gone for the walk to be worth it: a frame that destroys one effect does not walk
+    // the whole scene.
+    private int _destroyedSinceCompaction;
 
     public Runtime(RuntimeOptions? options = null)
     {
@@ -577,7 +580,7 @@ public sealed class Runtime
     {
         ProcessDestroyQueue();
         Scenes.ApplyPendingLoad();
-        if (_needsCompaction) Compact();
+        if (_destroyedSinceCompaction > 0 && _destroyedSinceCompaction >= Math.Max(64, (_entities.Count + _behaviours.Count) / 8)) Compact();
         Store.SaveIfChanged(); // what this frame changed is on disk before the next frame starts
     }
 
@@ -622,8 +625,8 @@ public sealed class Runtime
         Return(_componentLists, components);
         e.Transform.DetachFromParentSilently();
         foreach (var x in order) x.Destroyed = true;
+        _destroyedSinceCompaction += order.Count;
         Return(_entityLists, order);
-        _needsCompaction = true;
     }
 
     private static void Collect(Entity e, List<Entity> into)
@@ -660,7 +663,7 @@ public sealed class Runtime
             try { c.RunUnregister(); }
             catch (Exception ex) { Log.Exception(ex, $"Exception unregistering {c}"); }
         }
-        _needsCompaction = true;
+        _destroyedSinceCompaction++;
     }
 
     /// <summary>
@@ -685,7 +688,7 @@ public sealed class Runtime
 
     private void Compact()
     {
-        _needsCompaction = false;
+        _destroyedSinceCompaction = 0;
         _entities.RemoveAll(static e => e.Destroyed);
         _behaviours.RemoveAll(static b => b.Destroyed);
         _firstFrameQueue.RemoveAll(static b => b.Destroyed);

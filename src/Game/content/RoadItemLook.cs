@@ -9,9 +9,11 @@ namespace Velmora.Game.Content;
 /// <see cref="viewMargin"/> on every side (the round leaves them on the road without end, so the others would otherwise
 /// all be drawn, or at least looked at by every frame), and while it draws, its <see cref="visual"/> part turns about y
 /// at <see cref="spinSpeed"/> and bobs by <see cref="bobHeight"/> over <see cref="bobPeriod"/>. Scaled time: at a time
-/// scale of 0 it holds still. An item out of sight looks for the camera again only a third of a second later, resting
-/// its frames meanwhile, which is too soon for it to have come into sight: nothing on the road moves the margin in that
-/// time. Nothing here touches gameplay (the colliders and the item's behaviour stay as they are). Allocates nothing per
+/// scale of 0 it holds still. An item out of sight rests its frames until it could have come into sight, on the rule
+/// that nothing on the road closes in on the camera by more than a unit a frame (60 units a second; the fastest car does
+/// less than half of that): a third of a second when it is within the show range (the margin is wider than that), and
+/// as many frames as it is units beyond it when it is farther (five seconds at the most), so that the far part of the
+/// round's pile costs the frames next to nothing. Nothing here touches gameplay (the colliders and the item's behaviour stay as they are). Allocates nothing per
 /// frame after its creation. Main thread only.
 /// </summary>
 public sealed class RoadItemLook : Behaviour
@@ -42,8 +44,11 @@ public sealed class RoadItemLook : Behaviour
     private float phase;
     private bool drawn = true;
 
-    // An item out of sight looks again for the camera only this many frames later: it cannot come into sight sooner.
-    private const int FarRecheckFrames = 20;
+    // Frames an item out of sight rests before it looks for the camera again: at least this many, and at the most.
+    private const int FarRecheckFrames = 20, LongestRestFrames = 300;
+
+    // How far anything on the road closes in on the camera in one frame, at the most.
+    private const float ClosingPerFrame = 1f;
 
     /// <summary>Whether the item's renderers are drawing.</summary>
     public bool Drawn => drawn;
@@ -59,8 +64,8 @@ public sealed class RoadItemLook : Behaviour
     {
         var camera = Runtime.Rendering.MainCamera;
         var at = Transform.Position;
-        bool near = camera is null ||
-                    (Vector3.DistanceSquared(camera.Transform.Position, at) <= showRange * showRange && camera.Sees(at, viewMargin));
+        float distance = camera is null ? 0f : Vector3.Distance(camera.Transform.Position, at);
+        bool near = camera is null || (distance <= showRange && camera.Sees(at, viewMargin));
         if (near != drawn)
         {
             drawn = near;
@@ -68,7 +73,8 @@ public sealed class RoadItemLook : Behaviour
         }
         if (!near)
         {
-            RestFrames(FarRecheckFrames);
+            float beyond = (distance - showRange) / ClosingPerFrame;
+            RestFrames(beyond > FarRecheckFrames ? (int)MathF.Min(beyond, LongestRestFrames) : FarRecheckFrames);
             return;
         }
         if (visual is null) return;

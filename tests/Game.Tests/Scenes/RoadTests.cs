@@ -260,5 +260,14 @@ public sealed class RoadTests : IDisposable
         _s.Step(21);
         Assert.All(Renderers(aside), r => Assert.True(r.Enabled));
         Assert.NotEqual(unseen, Spin(aside));
+
+        // One far down the road looks again once it could have come near at a unit a frame: even jumped to, it draws
+        // by then (here 250 units away, 180 beyond the show range).
+        var far = Place(Template<Zt_Item>(), car.Transform.Position + new Vector3(250f, 0f, 15f));
+        _s.Step(2);
+        Assert.All(Renderers(far), r => Assert.False(r.Enabled));
+        car.Transform.Position = far.Transform.Position - new Vector3(0f, 0f, 15f);
+        _s.Step(190);
+        Assert.All(Renderers(far), r => Assert.True(r.Enabled));
     }
 }

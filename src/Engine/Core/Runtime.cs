@@ -25,17 +25,24 @@ public sealed class Runtime
     private readonly List<Entity> _entities = new();
     private readonly List<Behaviour> _behaviours = new();
 
-    // The behaviours with each per-frame hook, in creation order like the full list, so that a pass touches only those
-    // that take part in it.
-    private readonly List<Behaviour> _frameHooks = new();
-    private readonly List<Behaviour> _afterFrameHooks = new();
-    private readonly List<Behaviour> _overlayHooks = new();
+    // The enabled behaviours with each per-frame hook, in creation order like the full list, so that a pass touches
+    // only those that take part in it.
+    private readonly HookList _frameHooks = new(HookMask.Frame, rests: true);
+    private readonly HookList _afterFrameHooks = new(HookMask.AfterFrame, rests: true);
+    private readonly HookList _overlayHooks = new(HookMask.Overlay, rests: false);
+    private long _nextOrder;
+
+    // Resting behaviours by the frame their rest ends (an entry whose behaviour rested anew since is passed over).
+    private readonly PriorityQueue<Behaviour, long> _restsEnding = new();
     private readonly List<Behaviour> _firstFrameQueue = new();
     private readonly List<Behaviour> _deferredCreation = new();
     private readonly List<EngineObject> _destroyQueue = new();
     private readonly Dictionary<Type, HookMask> _hookMasks = new();
     private int _deferDepth;
-    private bool _needsCompaction;
+    // Destroyed objects since the lists were last cleared of them. Every walk of the lists skips the destroyed, so they
+    // are cleared only once enough have gone for the walk to be worth it: a frame that destroys one effect does not walk
+    // the whole scene.
+    private int _destroyedSinceCompaction;
 
     public Runtime(RuntimeOptions? options = null)
     {
@@ -163,11 +170,12 @@ public sealed class Runtime
 
         RunFirstFrames();
         Physics.Step(Clock.DeltaTime);
-        RunHook(HookMask.Frame, static b => b.RunFrame(), "OnFrame");
+        EndRests();
+        _frameHooks.Run(this, 0, static (b, _) => b.RunFrame(), "OnFrame");
         Scheduler.Run();
         Tweens.Update();
         Animation.Update();
-        RunHook(HookMask.AfterFrame, static b => b.RunAfterFrame(), "OnAfterFrame");
+        _afterFrameHooks.Run(this, 0, static (b, _) => b.RunAfterFrame(), "OnAfterFrame");
         Audio.Update();
         Draw();
         EndOfFrame();
@@ -205,24 +213,9 @@ public sealed class Runtime
         }
         var painter = _painter ??= new OverlayPainter(frame, Ui);
         painter.Bind(frame);
-        if (!suspended) RunOverlays(painter);
+        if (!suspended) _overlayHooks.Run(this, painter, static (b, p) => b.RunOverlay(p), "OnOverlay");
         foreach (var layer in FullScreenLayers) if (layer.IsShowing) layer.Draw(painter);
         Renderer.Render(frame);
-    }
-
-    private void RunOverlays(OverlayPainter painter)
-    {
-        var snapshot = Snapshot(_overlayHooks);
-        try
-        {
-            foreach (var b in snapshot)
-            {
-                if (!b.IsActiveAndEnabled || !b.FirstFrameDone) continue;
-                try { b.RunOverlay(painter); }
-                catch (Exception e) { LogHookException(b, "OnOverlay", e); }
-            }
-        }
-        finally { Return(_behaviourLists, snapshot); }
     }
 
     private OverlayPainter? _painter;
@@ -249,8 +242,9 @@ public sealed class Runtime
 
     private readonly RenderFrame _layersOnlyFrame = new();
 
-    // A hook pass walks a copy of its list, so that hooks may add and remove behaviours while it runs. A hook may start
-    // another pass (NotifyAppPause from OnFrame, or from OnAppPause itself), so each pass takes a scratch list of its own.
+    // The first-frame, pause and creation passes walk a copy of their list, so that hooks may add and remove behaviours
+    // while they run. A hook may start another pass (NotifyAppPause from OnFrame, or from OnAppPause itself), so each
+    // pass takes a scratch list of its own. (The per-frame passes walk their HookList in place.)
     private List<Behaviour> Snapshot(List<Behaviour> list) => RentCopy(_behaviourLists, list);
 
     private void RunFirstFrames()
@@ -272,19 +266,40 @@ public sealed class Runtime
         Return(_behaviourLists, pending);
     }
 
-    private void RunHook(HookMask hook, Action<Behaviour> call, string name)
+    internal void Rest(Behaviour b, int frames)
     {
-        var snapshot = Snapshot(hook == HookMask.Frame ? _frameHooks : _afterFrameHooks);
-        try
+        if (b.Entity.IsTemplate || b.IsDestroyed) return;
+        if (frames <= 0)
         {
-            foreach (var b in snapshot)
-            {
-                if (!b.FirstFrameDone || !b.IsActiveAndEnabled) continue;
-                try { call(b); }
-                catch (Exception e) { LogHookException(b, name, e); }
-            }
+            if (b.RestUntil == 0) return;
+            b.RestUntil = 0;
+            Rejoin(b);
+            return;
         }
-        finally { Return(_behaviourLists, snapshot); }
+        b.RestUntil = Clock.FrameCount + frames + 1;
+        _restsEnding.Enqueue(b, b.RestUntil);
+        _frameHooks.Leave(b);
+        _afterFrameHooks.Leave(b);
+    }
+
+    // Before the OnFrame pass: the rests that end with this frame.
+    private void EndRests()
+    {
+        long frame = Clock.FrameCount;
+        while (_restsEnding.TryPeek(out var b, out long until) && until <= frame)
+        {
+            _restsEnding.Dequeue();
+            if (b.RestUntil != until) continue; // rested anew, or the rest was ended
+            b.RestUntil = 0;
+            Rejoin(b);
+        }
+    }
+
+    private void Rejoin(Behaviour b)
+    {
+        if (!b.EnabledHookRan || b.Destroyed) return;
+        _frameHooks.Add(b);
+        _afterFrameHooks.Add(b);
     }
 
     /// <summary>Tells every behaviour that the application was paused or resumed. The runtime calls it itself when a
@@ -539,10 +554,8 @@ public sealed class Runtime
         if (c is Behaviour b)
         {
             b.Hooks = MaskOf(b.GetType());
+            b.Order = _nextOrder++;
             _behaviours.Add(b);
-            if ((b.Hooks & HookMask.Frame) != 0) _frameHooks.Add(b);
-            if ((b.Hooks & HookMask.AfterFrame) != 0) _afterFrameHooks.Add(b);
-            if ((b.Hooks & HookMask.Overlay) != 0) _overlayHooks.Add(b);
         }
         if (!c.Registered)
         {
@@ -573,6 +586,9 @@ public sealed class Runtime
     {
         if (b.EnabledHookRan) return;
         b.EnabledHookRan = true;
+        _frameHooks.Add(b);
+        _afterFrameHooks.Add(b);
+        _overlayHooks.Add(b);
         if (!b.FirstFrameDone && !b.QueuedForFirstFrame)
         {
             b.QueuedForFirstFrame = true;
@@ -586,6 +602,9 @@ public sealed class Runtime
     {
         if (!b.EnabledHookRan) return;
         b.EnabledHookRan = false;
+        _frameHooks.Leave(b);
+        _afterFrameHooks.Leave(b);
+        _overlayHooks.Leave(b);
         try { b.RunDisabled(); }
         catch (Exception e) { LogHookException(b, "OnDisabled", e); }
     }
@@ -630,7 +649,7 @@ public sealed class Runtime
     {
         ProcessDestroyQueue();
         Scenes.ApplyPendingLoad();
-        if (_needsCompaction) Compact();
+        if (_destroyedSinceCompaction > 0 && _destroyedSinceCompaction >= Math.Max(64, (_entities.Count + _behaviours.Count) / 8)) Compact();
         Store.SaveIfChanged(); // what this frame changed goes to the store's writer thread, which puts it on disk while the next frames run
     }
 
@@ -675,8 +694,8 @@ public sealed class Runtime
         Return(_componentLists, components);
         e.Transform.DetachFromParentSilently();
         foreach (var x in order) x.Destroyed = true;
+        _destroyedSinceCompaction += order.Count;
         Return(_entityLists, order);
-        _needsCompaction = true;
     }
 
     private static void Collect(Entity e, List<Entity> into)
@@ -713,7 +732,7 @@ public sealed class Runtime
             try { c.RunUnregister(); }
             catch (Exception ex) { Log.Exception(ex, $"Exception unregistering {c}"); }
         }
-        _needsCompaction = true;
+        _destroyedSinceCompaction++;
     }
 
     /// <summary>
@@ -740,12 +759,9 @@ public sealed class Runtime
 
     private void Compact()
     {
-        _needsCompaction = false;
+        _destroyedSinceCompaction = 0;
         _entities.RemoveAll(static e => e.Destroyed);
         _behaviours.RemoveAll(static b => b.Destroyed);
-        _frameHooks.RemoveAll(static b => b.Destroyed);
-        _afterFrameHooks.RemoveAll(static b => b.Destroyed);
-        _overlayHooks.RemoveAll(static b => b.Destroyed);
         _firstFrameQueue.RemoveAll(static b => b.Destroyed);
         Scheduler.Prune();
     }

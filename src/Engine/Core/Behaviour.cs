@@ -96,7 +96,7 @@ public abstract class Behaviour : Component
     internal override void OnEnabledFlagChanged()
     {
         if (Entity.IsTemplate || !Created) return;
-        Runtime.OnBehaviourEnabledChanged(this);
+        Runtime.Lifecycle.OnBehaviourEnabledChanged(this);
     }
 
     internal override void ResetEngineState()
@@ -116,7 +116,7 @@ public abstract class Behaviour : Component
     /// on as usual (contact hooks, OnOverlay, invocations, routines). A later call replaces the rest; 0 or less ends it.
     /// Main thread; does nothing on a template or a destroyed behaviour.
     /// </summary>
-    public void RestFrames(int frames) => Runtime.Rest(this, frames);
+    public void RestFrames(int frames) => Runtime.Lifecycle.Rest(this, frames);
 
     // ----- Calls by name, routines and messages -----
 

@@ -2,17 +2,19 @@ namespace Velmora.Engine;
 
 /// <summary>
 /// The runtime's behaviours, in creation order, and the calls of their lifecycle hooks. A component added to a live
-/// entity registers with its subsystem; a behaviour on an active entity then runs OnCreated (once) and OnEnabled, at once,
-/// or, while a scene is built or a template copied (deferred), together at the end of it in the order they were added,
-/// so that all OnCreated of a scene come before any of its OnFirstFrame. Switching on queues a behaviour for its
-/// OnFirstFrame at the start of the next frame (in the order switched on) and lists it in the OnFrame, OnAfterFrame and
-/// OnOverlay passes (<see cref="HookList"/>) it takes part in; switching off (disabled, deactivated, destroyed) runs
-/// OnDisabled and takes it out of them. A behaviour may rest its OnFrame and OnAfterFrame for some frames; its rest ends
-/// before the OnFrame pass of the frame it is over. OnAppPause goes to every created behaviour that overrides it.
-/// At its destruction a component stops its invocations and routines, runs OnDestroyed (a behaviour that was created) and
-/// unregisters. An exception in a hook is logged with the behaviour's name and the pass goes on. The runtime decides
-/// when each pass runs (the frame order). Main thread only; a hook may start another pass, which runs in full before the
-/// one that called it goes on.
+/// entity registers with its subsystem; a behaviour on an active entity then runs OnCreated (once) and, if enabled,
+/// OnEnabled: at once, or, while a scene is built or a template copied (deferred), together at the end of it in the
+/// order they were added, so that all OnCreated of a scene come before any of its OnFirstFrame. Switching a behaviour
+/// on queues it for OnFirstFrame in the next first-frame pass (in the order switched on; one that is not active and
+/// enabled by then waits) and lists it in the OnFrame, OnAfterFrame and OnOverlay passes (<see cref="HookList"/>) it takes
+/// part in; switching it off (disabled, deactivated, destroyed) runs OnDisabled and takes it out of them. A behaviour
+/// may rest its OnFrame and OnAfterFrame for some frames; the rest ends before the OnFrame pass of the frame it is over.
+/// OnAppPause goes to every created, not destroyed behaviour that overrides it, in creation order. At the end of a
+/// destroyed component, a behaviour's invocations and routines stop and, if it was created, OnDestroyed runs; then the
+/// component unregisters. An exception in a hook is logged with the behaviour's name and the pass goes on. The runtime
+/// decides when each pass runs (the frame order). Main thread only; a hook may start a pause notice or wake new
+/// behaviours (a template copied), which runs in full before the pass that called it goes on; a per-frame pass does
+/// not nest.
 /// </summary>
 internal sealed class LifecycleDispatcher
 {

@@ -22,6 +22,8 @@ namespace Velmora.Engine;
 /// </summary>
 public sealed class Runtime
 {
+    // This class keeps the frame order, the suspended frame and the subsystems; the live entities (creating, finding,
+    // destroying) are the EntityRegistry's, and the behaviours' lifecycle hooks are called by the LifecycleDispatcher.
     public Runtime(RuntimeOptions? options = null)
     {
         options ??= new RuntimeOptions();

@@ -10,7 +10,8 @@ namespace Velmora.Desktop;
 
 /// <summary>
 /// Our mesh shader (GLSL 330): directional lights plus ambient, a material colour, an optional texture
-/// with offset and scale (in bottom-up texture coordinates), emission and an unlit switch. Owns the Raylib
+/// with offset and scale (in bottom-up texture coordinates), emission and an unlit switch; the light is worked out for
+/// every pixel, or (made so) for every vertex and blended across each triangle. Owns the Raylib
 /// material that meshes are drawn with. Meshes are drawn either one at a time with <see cref="SetMaterial"/>
 /// and Raylib's DrawMesh, or in a pass (<see cref="BeginMeshes"/>, <see cref="DrawMesh"/>, <see cref="EndMeshes"/>)
 /// that gives the same picture while keeping the program and vertex arrays bound between draws and sending
@@ -20,7 +21,8 @@ internal sealed class LitShader : IDisposable
 {
     public const int MaxLights = 4;
 
-    private const string VertexSource = """
+    // The vertex inputs, matrices and texture coordinates of both programs.
+    private const string VertexCommon = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -29,13 +31,38 @@ internal sealed class LitShader : IDisposable
         uniform mat4 matNormal;
         uniform vec4 uvTransform; // offset.xy, scale.zw, in bottom-up texture coordinates
         out vec2 fragTexCoord;
-        out vec3 fragNormal;
-        void main()
+        vec3 worldNormal() { return normalize((matNormal * vec4(vertexNormal, 0.0)).xyz); }
+        void place()
         {
             vec2 up = vec2(vertexTexCoord.x, 1.0 - vertexTexCoord.y) * uvTransform.zw + uvTransform.xy;
             fragTexCoord = vec2(up.x, 1.0 - up.y);
-            fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+
+        """;
+
+    // The light falling on a surface that faces n: the ambient light and each directional light by its angle.
+    private const string Lighting = """
+        uniform vec3 ambient;
+        uniform int lightCount;
+        uniform vec3 lightDirection[4];
+        uniform vec3 lightColor[4];
+        vec3 lightFacing(vec3 n)
+        {
+            vec3 light = ambient;
+            for (int i = 0; i < lightCount; i++)
+                light += lightColor[i] * max(dot(n, -lightDirection[i]), 0.0);
+            return light;
+        }
+
+        """;
+
+    private const string VertexSource = VertexCommon + """
+        out vec3 fragNormal;
+        void main()
+        {
+            place();
+            fragNormal = worldNormal();
         }
         """;
 
@@ -47,11 +74,9 @@ internal sealed class LitShader : IDisposable
         uniform vec4 baseColor;
         uniform vec3 emission;
         uniform int unlit;
-        uniform vec3 ambient;
-        uniform int lightCount;
-        uniform vec3 lightDirection[4];
-        uniform vec3 lightColor[4];
         out vec4 finalColor;
+
+        """ + Lighting + """
         void main()
         {
             vec4 albedo = baseColor * texture(texture0, fragTexCoord);
@@ -60,11 +85,37 @@ internal sealed class LitShader : IDisposable
                 finalColor = vec4(albedo.rgb + emission, albedo.a);
                 return;
             }
-            vec3 n = normalize(fragNormal); // back faces are culled, so this faces the viewer's side
-            vec3 light = ambient;
-            for (int i = 0; i < lightCount; i++)
-                light += lightColor[i] * max(dot(n, -lightDirection[i]), 0.0);
-            finalColor = vec4(albedo.rgb * light + emission, albedo.a);
+            // Back faces are culled, so the normal faces the viewer's side.
+            finalColor = vec4(albedo.rgb * lightFacing(normalize(fragNormal)) + emission, albedo.a);
+        }
+        """;
+
+    // The same light, worked out once per vertex and blended across each triangle: on a flat face (the ground, every
+    // side of a box) exactly the per-pixel result, on a curved one a close match, for a fraction of the per-pixel work.
+    private const string VertexLitVertexSource = VertexCommon + """
+        uniform int unlit;
+        out vec3 fragLight;
+
+        """ + Lighting + """
+        void main()
+        {
+            place();
+            fragLight = unlit != 0 ? vec3(1.0) : lightFacing(worldNormal());
+        }
+        """;
+
+    private const string VertexLitFragmentSource = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec3 fragLight;
+        uniform sampler2D texture0;
+        uniform vec4 baseColor;
+        uniform vec3 emission;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 albedo = baseColor * texture(texture0, fragTexCoord);
+            finalColor = vec4(albedo.rgb * fragLight + emission, albedo.a);
         }
         """;
 
@@ -83,9 +134,13 @@ internal sealed class LitShader : IDisposable
     private bool _inPass;
     private Matrix4x4 _view, _projection, _stack;
 
-    public LitShader()
+    /// <param name="perVertex">Light each vertex and blend across the triangle instead of lighting every pixel.</param>
+    public LitShader(bool perVertex = false)
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        PerVertex = perVertex;
+        Shader = perVertex
+            ? Raylib.LoadShaderFromMemory(VertexLitVertexSource, VertexLitFragmentSource)
+            : Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
         if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("The mesh shader did not compile.");
         _uvTransform = Raylib.GetShaderLocation(Shader, "uvTransform");
         _baseColor = Raylib.GetShaderLocation(Shader, "baseColor");
@@ -100,6 +155,9 @@ internal sealed class LitShader : IDisposable
     }
 
     public Shader Shader { get; }
+
+    /// <summary>Whether light is worked out per vertex (see the constructor).</summary>
+    public bool PerVertex { get; }
 
     public Material Material => _material;
 

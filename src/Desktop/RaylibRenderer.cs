@@ -10,13 +10,15 @@ namespace Velmora.Desktop;
 /// <summary>
 /// Draws each <see cref="RenderFrame"/> in a Raylib window: for every camera in order a clear and a 3D pass
 /// (lit meshes, then world quads and 3D text back to front), then the screen paints in order. Creating it
-/// opens the window (540×960, resizable, multisampled, vsync); disposing closes it. The engine's left-handed
+/// opens the window (540×960, resizable, vsync); disposing closes it. On a GPU the window is multisampled and meshes are
+/// lit pixel by pixel; on a software rasteriser, where every pixel is the CPU's work, neither (meshes are lit at their
+/// vertices, which gives the same flat faces and nearly the same curved ones). The engine's left-handed
 /// world is mirrored in z on the way in. Main thread only; <see cref="Render"/> does not allocate in steady state.
 /// </summary>
 public sealed class RaylibRenderer : IRenderer, IGameWindow, IDisposable
 {
     private readonly PrimitiveMeshes _meshes;
-    private readonly LitShader _shader;
+    private LitShader _shader;
     private readonly TextureCache _textures;
     private readonly TextPainter _text;
 
@@ -33,15 +35,26 @@ public sealed class RaylibRenderer : IRenderer, IGameWindow, IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // AlwaysRunWindow: the library must not block in its own event wait while the window is minimised (a stop
         // signal would go unanswered until the window came back); the frame source waits instead, in short sleeps.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
-        Raylib.InitWindow(width, height, title);
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("Could not open a window (is there a display?).");
+        // Multisampling is asked for when the window is made, but whether it is worth it depends on the renderer, known only
+        // once a context is up: the window opens hidden without it, and on a GPU it is made again with it (the library
+        // adds the flags it is given to those it has). A software rasteriser keeps the first one.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow);
+        OpenWindow(width, height, title);
+        GlRenderer = GlInfo.Renderer();
+        SoftwareRasteriser = GlInfo.IsSoftware(GlRenderer);
+        if (Multisampled)
+        {
+            Raylib.CloseWindow();
+            Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+            OpenWindow(width, height, title);
+        }
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's Cancel button, not "close"
         Raylib.SetWindowMinSize(180, 320);
         try
         {
             _meshes = new PrimitiveMeshes();
-            _shader = new LitShader();
+            _shader = new LitShader(perVertex: SoftwareRasteriser);
             _textures = new TextureCache();
             _text = new TextPainter();
         }
@@ -71,6 +84,33 @@ public sealed class RaylibRenderer : IRenderer, IGameWindow, IDisposable
     }
 
     private static bool s_heapKept;
+
+    private static void OpenWindow(int width, int height, string title)
+    {
+        Raylib.InitWindow(width, height, title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("Could not open a window (is there a display?).");
+    }
+
+    /// <summary>The GL renderer the window draws with, as it names itself (null when it could not be asked).</summary>
+    public string? GlRenderer { get; }
+
+    /// <summary>Whether the GL renderer is a software rasteriser (Mesa's llvmpipe, say, where there is no GPU).</summary>
+    public bool SoftwareRasteriser { get; }
+
+    /// <summary>Whether the window is multisampled (4×): on a GPU, not on a software rasteriser.</summary>
+    public bool Multisampled => !SoftwareRasteriser;
+
+    /// <summary>Whether meshes are lit at their vertices rather than pixel by pixel (on a software rasteriser).</summary>
+    internal bool LightsPerVertex
+    {
+        get => _shader.PerVertex;
+        set
+        {
+            if (value == _shader.PerVertex) return;
+            _shader.Dispose();
+            _shader = new LitShader(value);
+        }
+    }
 
     /// <summary>The current render size in pixels.</summary>
     public Vector2 ScreenSize => new(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());

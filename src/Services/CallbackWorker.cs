@@ -31,6 +31,10 @@ internal sealed class CallbackWorker : IDisposable
     // Host-released mode: items due at or before this time may run.
     private double _releasedUntil = double.NegativeInfinity;
 
+    // The due time of the first queued item (infinity when none, minus infinity while an item runs), written under the
+    // gate and read without it, so that the host's check before each frame costs one read when nothing is due.
+    private double _earliestDue = double.PositiveInfinity;
+
     private readonly record struct Item(double Due, long Sequence, Action Work);
 
     public CallbackWorker(string name, IClock clock, GameLog log)
@@ -67,6 +71,7 @@ internal sealed class CallbackWorker : IDisposable
             int i = _items.Count;
             while (i > 0 && _items[i - 1].Due > item.Due) i--;
             _items.Insert(i, item);
+            NoteEarliestLocked();
             Monitor.PulseAll(_gate);
         }
     }
@@ -74,13 +79,21 @@ internal sealed class CallbackWorker : IDisposable
     /// <summary>
     /// Host-released mode: lets every item due by the clock's time now run on the worker (what they post with no
     /// delay included) and waits until they are done. True when it ran anything. Does nothing on a free-running clock.
-    /// Must not be called from the worker itself.
+    /// When nothing is due it returns at once, without taking the lock or waking the worker. Must not be called from
+    /// the worker itself.
     /// </summary>
+    /// <remarks>
+    /// The quick check reads one value that the worker keeps under its lock: the first due time, or minus infinity while
+    /// an item runs (an item posted after a release, at a time already released, starts at once), so the check never
+    /// returns while something is running or due. Whatever was posted from another thread (a worker item of another kit
+    /// that the host has waited for) wrote its due time before the host got here.
+    /// </remarks>
     public bool RunDue()
     {
         if (!IsHostReleased) return false;
         if (IsCurrentThread) throw new InvalidOperationException($"{_name}: RunDue was called from the worker thread itself.");
         double now = _clock.Seconds;
+        if (Volatile.Read(ref _earliestDue) > now) return false;
         lock (_gate)
         {
             long before = _sequence - _items.Count;
@@ -117,6 +130,9 @@ internal sealed class CallbackWorker : IDisposable
         }
     }
 
+    private void NoteEarliestLocked() =>
+        Volatile.Write(ref _earliestDue, _busy ? double.NegativeInfinity : _items.Count > 0 ? _items[0].Due : double.PositiveInfinity);
+
     private bool HasDueLocked() => _items.Count > 0 && _items[0].Due <= ReleasedLocked();
 
     private double ReleasedLocked() => IsHostReleased ? _releasedUntil : _clock.Seconds;
@@ -140,12 +156,14 @@ internal sealed class CallbackWorker : IDisposable
                 work = _items[0].Work;
                 _items.RemoveAt(0);
                 _busy = true;
+                NoteEarliestLocked();
             }
             try { work(); }
             catch (Exception e) { _log.Exception(e, $"Exception in a callback on the {_name}"); }
             lock (_gate)
             {
                 _busy = false;
+                NoteEarliestLocked();
                 Monitor.PulseAll(_gate);
             }
         }
@@ -159,6 +177,7 @@ internal sealed class CallbackWorker : IDisposable
             if (_stopped) return;
             _stopped = true;
             _items.Clear();
+            NoteEarliestLocked();
             Monitor.PulseAll(_gate);
         }
         if (!IsCurrentThread) _thread.Join(TimeSpan.FromSeconds(2));

@@ -6,6 +6,7 @@ namespace Velmora.Desktop.Tests;
 /// The renderer draws a camera's meshes in one pass of its shader; the picture must be exactly the one that
 /// Raylib's DrawMesh gives, draw by draw.
 /// </summary>
+[Collection(InProcessWindowCollection.Name)]
 public class MeshPassTests
 {
     private const int OnlySecondCameraLayer = 3;

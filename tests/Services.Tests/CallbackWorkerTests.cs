@@ -35,6 +35,72 @@ public class CallbackWorkerTests
     }
 
     [Fact]
+    public void An_item_posted_after_a_release_that_found_nothing_due_runs_at_the_next_release_before_time_moves()
+    {
+        var clock = new ManualClock();
+        using var worker = new CallbackWorker("test worker", clock, new GameLog());
+        var calls = new CallbackRecorder();
+
+        Assert.False(worker.RunDue());          // nothing queued
+        worker.Schedule(200, () => calls.Add("later"));
+        Assert.False(worker.RunDue());          // only a later item
+        worker.Post(() => calls.Add("posted during the frame"));
+
+        Assert.True(worker.RunDue());           // the clock has not moved
+        Assert.Equal(["posted during the frame"], calls.Names);
+        Assert.False(worker.RunDue());
+
+        clock.Advance(0.2);
+        Assert.True(worker.RunDue());
+        Assert.Equal(["posted during the frame", "later"], calls.Names);
+    }
+
+    [Fact]
+    public void A_release_waits_for_an_item_still_running_that_was_posted_at_a_time_already_released()
+    {
+        var clock = new ManualClock();
+        using var worker = new CallbackWorker("test worker", clock, new GameLog());
+        var calls = new CallbackRecorder();
+        worker.Post(() => calls.Add("first"));
+        Assert.True(worker.RunDue());           // time 0 is released
+
+        using var started = new ManualResetEventSlim();
+        worker.Post(() =>
+        {
+            started.Set();
+            Thread.Sleep(50);
+            calls.Add("slow");
+        });
+        started.Wait(TimeSpan.FromMilliseconds(200)); // due at a released time, it may start before the next release
+        worker.RunDue();
+
+        Assert.Equal(["first", "slow"], calls.Names);
+    }
+
+    [Fact]
+    public void An_item_one_worker_posts_to_another_runs_in_the_same_round_of_releases()
+    {
+        var clock = new ManualClock();
+        using var first = new CallbackWorker("first worker", clock, new GameLog());
+        using var second = new CallbackWorker("second worker", clock, new GameLog());
+        var calls = new CallbackRecorder();
+        clock.Advance(1);
+        first.Schedule(500, () =>
+        {
+            calls.Add("first");
+            second.Post(() => calls.Add("second, posted by the first"));
+        });
+
+        Assert.False(first.RunDue() | second.RunDue());
+        clock.Advance(0.5);
+        // As the host releases its workers before a frame: again and again until none ran anything.
+        while (first.RunDue() | second.RunDue()) { }
+
+        Assert.Equal(["first", "second, posted by the first"], calls.Names);
+        Assert.Equal(second.ThreadId, calls.Threads[1]);
+    }
+
+    [Fact]
     public void An_item_that_throws_is_logged_and_the_worker_goes_on()
     {
         var clock = new ManualClock();

@@ -26,6 +26,12 @@ public abstract class Behaviour : Component
     internal bool QueuedForFirstFrame;
     internal HookMask Hooks;
 
+    // Bookkeeping of the runtime's per-frame passes: the place in creation order, the passes that list it, and the
+    // frame from which a rest (RestFrames) is over (0 while not resting).
+    internal long Order;
+    internal HookMask Listed;
+    internal long RestUntil;
+
     protected virtual void OnCreated() { }
     protected virtual void OnEnabled() { }
     protected virtual void OnDisabled() { }
@@ -90,7 +96,7 @@ public abstract class Behaviour : Component
     internal override void OnEnabledFlagChanged()
     {
         if (Entity.IsTemplate || !Created) return;
-        Runtime.OnBehaviourEnabledChanged(this);
+        Runtime.Lifecycle.OnBehaviourEnabledChanged(this);
     }
 
     internal override void ResetEngineState()
@@ -99,7 +105,18 @@ public abstract class Behaviour : Component
         EnabledHookRan = false;
         FirstFrameDone = false;
         QueuedForFirstFrame = false;
+        Listed = HookMask.None;
+        RestUntil = 0;
     }
+
+    /// <summary>
+    /// Rests the per-frame hooks: OnFrame and OnAfterFrame are not called again until <paramref name="frames"/> frames
+    /// after this one have passed (called in frame N, they come again in frame N + <paramref name="frames"/> + 1), so that
+    /// a behaviour with nothing to do for a while costs those frames nothing. It stays enabled, and everything else goes
+    /// on as usual (contact hooks, OnOverlay, invocations, routines). A later call replaces the rest; 0 or less ends it.
+    /// Main thread; does nothing on a template or a destroyed behaviour.
+    /// </summary>
+    public void RestFrames(int frames) => Runtime.Lifecycle.Rest(this, frames);
 
     // ----- Calls by name, routines and messages -----
 

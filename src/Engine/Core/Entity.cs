@@ -72,7 +72,7 @@ public sealed class Entity : EngineObject
     /// <summary>Creates a child entity (a template child when this entity is a template).</summary>
     public Entity CreateChild(string name)
     {
-        var child = Runtime.NewEntity(name, IsTemplate);
+        var child = Runtime.EntityRegistry.NewEntity(name, IsTemplate);
         child.Transform.SetParent(Transform, keepWorld: false);
         return child;
     }
@@ -101,7 +101,7 @@ public sealed class Entity : EngineObject
         component.Entity = this;
         ComponentList.Add(component);
         UiEventOwnership.Claim(component);
-        if (!IsTemplate) Runtime.OnComponentAdded(component);
+        if (!IsTemplate) Runtime.Lifecycle.OnComponentAdded(component);
         return component;
     }
 
@@ -185,8 +185,8 @@ public sealed class Entity : EngineObject
         if (now == ActiveInHierarchy)
             return;
         ActiveInHierarchy = now;
-        if (now) Runtime.OnEntityActivated(this);
-        else Runtime.OnEntityDeactivated(this);
+        if (now) Runtime.Lifecycle.OnEntityActivated(this);
+        else Runtime.Lifecycle.OnEntityDeactivated(this);
         foreach (var child in Transform.ChildList) child.Entity.RefreshActiveInHierarchy();
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Velmora.Engine;
 
@@ -116,16 +117,18 @@ internal sealed class BroadPhaseGrid
             }
             proxy = _proxyCount++;
         }
-        _proxies[proxy] = new ColliderProxy { Id = c.PhysicsId };
+        // A slot freed since the last pair search may still be on its list of changed proxies: the mark stays with it.
+        _proxies[proxy] = new ColliderProxy { Id = c.PhysicsId, Changed = _proxies[proxy].Changed };
         _shapes[proxy] = default;
         _owners[proxy] = new ProxyOwner { Collider = c, Entity = c.Entity };
+        MarkChanged(proxy);
         return proxy;
     }
 
     /// <summary>Frees the proxy of a collider that is no longer placed.</summary>
     public void RemoveProxy(int proxy)
     {
-        _proxies[proxy] = default;
+        _proxies[proxy] = new ColliderProxy { Changed = _proxies[proxy].Changed };
         _shapes[proxy] = default;
         _owners[proxy] = default;
         _freeProxies.Push(proxy);
@@ -139,6 +142,7 @@ internal sealed class BroadPhaseGrid
         ref var p = ref _proxies[proxy];
         if (p.BodyKey == key) return;
         p.BodyKey = key;
+        MarkChanged(proxy);
         if (p.InGrid)
         {
             for (int x = p.MinCx; x <= p.MaxCx; x++)
@@ -180,6 +184,7 @@ internal sealed class BroadPhaseGrid
     public void Place(Collider c)
     {
         int proxy = c.Proxy;
+        MarkChanged(proxy);
         ref var p = ref _proxies[proxy];
         var b = c.WorldBounds;
         var min = b.Min;
@@ -490,59 +495,82 @@ internal sealed class BroadPhaseGrid
 
     // ----- pair search
 
-    /// <summary>
-    /// Reports to the contact dispatcher every pair of active and enabled colliders whose shapes touch, at least
-    /// one of them with a body and never two of one body, each pair once.
-    /// </summary>
-    public void FindPairs()
-    {
-        for (int j = 0; j < _large.Count; j++)
-        {
-            int ai = _large[j].Proxy;
-            if (_proxies[ai].BodyKey != 0) FindPartnersOfLarge(ai);
-        }
-        if (_gridProxies == 0) return;
-        // Slot by slot, each collider from the slot of its first cell: the cells a collider looks at are those
-        // just read, and the collider objects are only looked at (for being active) once shapes really touch.
-        // When the occupied cells fit the table, only their block is walked; else the whole table.
-        if ((long)_maxCx - _minCx < 1L << _tableBitsX && (long)_maxCz - _minCz < 1L << _tableBitsZ)
-        {
-            for (int x = _minCx; x <= _maxCx; x++)
-            {
-                for (int z = _minCz; z <= _maxCz; z++)
-                    FindPartnersFromSlot(SlotOf(x, z));
-            }
-        }
-        else
-        {
-            for (int slot = 0; slot < _cells.Length; slot++) FindPartnersFromSlot(slot);
-        }
-    }
+    // Proxies changed since the last pair search: placed (moved or re-shaped), given another body, switched on or off,
+    // or new. Only their pairs can have started or ended since; every other pair of the last search still stands.
+    private readonly List<int> _changed = new();
+    private readonly List<FoundPair> _found = new();
+    private bool _walksBlock;
 
-    /// <summary>Runs the partner search of every collider with a body whose first cell lives in the slot.</summary>
-    private void FindPartnersFromSlot(int slot)
+    /// <summary>Notes that the collider of <paramref name="proxy"/> changed in a way the pair search must look at again.</summary>
+    public void MarkChanged(int proxy)
     {
-        ref var cell = ref _cells[slot];
-        int count = cell.Count;
-        for (int i = 0; i < count; i++)
-        {
-            // Copied: the search reads other slots, and this one's entries stay put while it runs.
-            var e = i == 0 ? cell.First : i == 1 ? cell.Second : _spill[cell.Spill + i - 2];
-            if (e.BodyKey != 0 && SlotOf(CellOf(e.MinX), CellOf(e.MinZ)) == slot) FindPartners(in e);
-        }
+        ref var p = ref _proxies[proxy];
+        if (p.Changed) return;
+        p.Changed = true;
+        _changed.Add(proxy);
     }
 
     /// <summary>
-    /// Records the contacts of the collider of a grid entry (its first cell's; it has a body) that it is the one
-    /// to take: all those with colliders without a body, and those with other bodies' colliders of a higher proxy.
+    /// Reports to the contact dispatcher every pair of active and enabled colliders whose shapes touch, at least one of
+    /// them with a body and never two of one body, each pair once. The cost follows what changed, not what the world
+    /// holds: a pair of <paramref name="previous"/> (the last search's) whose sides have not changed since still touches
+    /// and is reported again as it was; only the changed colliders are searched for partners.
+    /// <para>The pairs are reported in the order of a search that walks the grid slot by slot (the occupied block of
+    /// cells, or the whole table when the occupied cells do not fit it), each collider with a body taking its pairs from
+    /// the slot of its first cell: with the colliders without a body and with those of other bodies of a higher proxy,
+    /// cell by cell of its range, then the large colliders; the large colliders with a body take theirs first. The
+    /// contact hooks then run in that order, whatever moved.</para>
     /// </summary>
-    private void FindPartners(in GridEntry a)
+    public void FindPairs(ReadOnlySpan<Contact> previous)
     {
-        int ai = a.Proxy;
-        int key = a.BodyKey;
-        float minX = a.MinX, minZ = a.MinZ, maxX = a.MaxX, maxZ = a.MaxZ;
-        int x0 = CellOf(minX), z0 = CellOf(minZ), x1 = CellOf(maxX), z1 = CellOf(maxZ);
-        int active = 0; // whether a is active and enabled: 0 not looked at yet, 1 yes, -1 no
+        _found.Clear();
+        _walksBlock = (long)_maxCx - _minCx < 1L << _tableBitsX && (long)_maxCz - _minCz < 1L << _tableBitsZ;
+        for (int i = 0; i < previous.Length; i++)
+        {
+            ref readonly var c = ref previous[i];
+            var a = c.A;
+            var b = c.B;
+            if (!a.InWorld || !b.InWorld || _proxies[a.Proxy].Changed || _proxies[b.Proxy].Changed) continue;
+            if (!a.IsActiveAndEnabled || !b.IsActiveAndEnabled) continue;
+            var (taker, other) = Taker(a.Proxy, b.Proxy);
+            Found(taker, other, c.Point);
+        }
+
+        for (int i = 0; i < _changed.Count; i++)
+        {
+            int d = _changed[i];
+            ref var p = ref _proxies[d];
+            if (p.Id == 0) continue; // freed since
+            if (p.InGrid) FindGridPartners(d);
+            else if (p.Large) FindPartnersOfLarge(d);
+        }
+        for (int i = 0; i < _changed.Count; i++) _proxies[_changed[i]].Changed = false;
+        _changed.Clear();
+
+        var found = CollectionsMarshal.AsSpan(_found);
+        found.Sort(s_walkOrder);
+        for (int i = 0; i < found.Length; i++)
+            _contacts.Add(_owners[found[i].Taker].Collider!, _owners[found[i].Other].Collider!, found[i].Point);
+    }
+
+    /// <summary>Whether colliders with these body keys pair: at least one has a body, and not both the same one.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Pairs(int keyA, int keyB) => (keyA | keyB) != 0 && (keyA == 0 || keyA != keyB);
+
+    /// <summary>The side that takes a pair in the walk: the one with a body, of two with bodies the lower proxy.</summary>
+    private (int Taker, int Other) Taker(int a, int b)
+    {
+        int ka = _proxies[a].BodyKey, kb = _proxies[b].BodyKey;
+        return ka != 0 && (kb == 0 || a < b) ? (a, b) : (b, a);
+    }
+
+    /// <summary>The partners of a changed collider in the grid: in the cells of its range, then the large colliders.</summary>
+    private void FindGridPartners(int d)
+    {
+        ref var pd = ref _proxies[d];
+        int key = pd.BodyKey;
+        float minX = pd.Min.X, minZ = pd.Min.Z, maxX = pd.Max.X, maxZ = pd.Max.Z;
+        int x0 = pd.MinCx, z0 = pd.MinCz, x1 = pd.MaxCx, z1 = pd.MaxCz;
         var spill = _spill;
         for (int x = x0; x <= x1; x++)
         {
@@ -553,39 +581,37 @@ internal sealed class BroadPhaseGrid
                 for (int i = 0; i < count; i++)
                 {
                     ref var e = ref i == 0 ? ref cell.First : ref i == 1 ? ref cell.Second : ref spill[cell.Spill + i - 2];
-                    // Same body (itself included), or another body's collider that takes the pair itself.
-                    if (e.BodyKey != 0 && (e.BodyKey == key || e.Proxy < ai)) continue;
+                    int o = e.Proxy;
+                    if (o == d || !Pairs(key, e.BodyKey)) continue;
                     if (minX > e.MaxX || e.MinX > maxX || minZ > e.MaxZ || e.MinZ > maxZ) continue;
-                    // A pair sharing several cells is taken only in the first cell of their overlap. (Given that
-                    // the boxes overlap, that cell is one both cover, even where far cells share a slot.)
+                    // A pair sharing several cells is taken only in the first cell of their overlap. (Given that the
+                    // boxes overlap, that cell is one both cover, even where far cells share a slot.)
                     if (x != Math.Max(x0, CellOf(e.MinX)) || z != Math.Max(z0, CellOf(e.MinZ))) continue;
-                    if (!TryPair(ai, e.Proxy, ref active)) return;
+                    if (o < d && _proxies[o].Changed) continue; // changed too: its own search takes the pair
+                    Test(d, o);
                 }
             }
         }
 
-        if (_large.Count == 0) return;
-        ref var pa = ref _proxies[ai];
         for (int j = 0; j < _large.Count; j++)
         {
-            int bi = _large[j].Proxy;
-            ref var pb = ref _proxies[bi];
-            if ((pb.BodyKey != 0 && (pb.BodyKey == key || bi < ai)) || !BoxesTouch(ref pa, ref pb)) continue;
-            if (!TryPair(ai, bi, ref active)) return;
+            int o = _large[j].Proxy;
+            ref var po = ref _proxies[o];
+            if (!Pairs(key, po.BodyKey) || !BoxesTouch(ref pd, ref po) || (o < d && po.Changed)) continue;
+            Test(d, o);
         }
     }
 
-    /// <summary>The partner search of a collider too big for the grid (it has a body): every other collider.</summary>
-    private void FindPartnersOfLarge(int ai)
+    /// <summary>The partners of a changed collider too big for the grid: every other collider.</summary>
+    private void FindPartnersOfLarge(int d)
     {
-        ref var pa = ref _proxies[ai];
-        int key = pa.BodyKey;
-        int active = 0;
-        for (int bi = 0; bi < _proxyCount; bi++)
+        ref var pd = ref _proxies[d];
+        int key = pd.BodyKey;
+        for (int o = 0; o < _proxyCount; o++)
         {
-            ref var pb = ref _proxies[bi];
-            if (pb.Id == 0 || (pb.BodyKey != 0 && (pb.BodyKey == key || bi < ai)) || !BoxesTouch(ref pa, ref pb)) continue;
-            if (!TryPair(ai, bi, ref active)) return;
+            ref var po = ref _proxies[o];
+            if (o == d || po.Id == 0 || !Pairs(key, po.BodyKey) || !BoxesTouch(ref pd, ref po) || (o < d && po.Changed)) continue;
+            Test(d, o);
         }
     }
 
@@ -593,20 +619,53 @@ internal sealed class BroadPhaseGrid
         !(a.Min.X > b.Max.X || b.Min.X > a.Max.X || a.Min.Y > b.Max.Y || b.Min.Y > a.Max.Y ||
           a.Min.Z > b.Max.Z || b.Min.Z > a.Max.Z);
 
-    /// <summary>
-    /// Tests the collider of proxy ai (with a body) against that of bi (boxes touching, pair ai's to take) and
-    /// records the contact when the shapes touch. Returns false when a turns out to be inactive, so that its
-    /// search stops.
-    /// </summary>
-    private bool TryPair(int ai, int bi, ref int active)
+    /// <summary>Records the pair of proxies d and o (boxes touching) when their shapes touch and both colliders are active and enabled.</summary>
+    private void Test(int d, int o)
     {
-        if (!ShapeMath.Overlap(_shapes[ai], _shapes[bi], out var point)) return true;
-        var a = _owners[ai].Collider!;
-        var b = _owners[bi].Collider!;
-        if (active == 0) active = a.IsActiveAndEnabled ? 1 : -1;
-        if (active < 0) return false;
-        if (!b.IsActiveAndEnabled) return true;
-        _contacts.Add(a, b, point);
-        return true;
+        var (taker, other) = Taker(d, o);
+        if (!ShapeMath.Overlap(_shapes[taker], _shapes[other], out var point)) return;
+        if (!_owners[taker].Collider!.IsActiveAndEnabled || !_owners[other].Collider!.IsActiveAndEnabled) return;
+        Found(taker, other, point);
     }
+
+    /// <summary>Keeps a touching pair with its place in the walk's order (see <see cref="FindPairs"/>).</summary>
+    private void Found(int taker, int other, Vector3 point)
+    {
+        ref var pt = ref _proxies[taker];
+        ref var po = ref _proxies[other];
+        long first, second;
+        if (pt.Large)
+        {
+            first = ((long)_owners[taker].Collider!.LargeSlot << 31) | (uint)other;
+            second = 0;
+        }
+        else
+        {
+            int slot = SlotOf(pt.MinCx, pt.MinCz);
+            long walk = _walksBlock ? (long)(pt.MinCx - _minCx) * (_maxCz - _minCz + 1) + (pt.MinCz - _minCz) : slot;
+            first = (1L << 62) | (walk << 31) | (uint)IndexOf(ref _cells[slot], taker);
+            int rangeZ = pt.MaxCz - pt.MinCz + 1;
+            if (po.Large)
+            {
+                long cells = (long)(pt.MaxCx - pt.MinCx + 1) * rangeZ;
+                second = (cells + _owners[other].Collider!.LargeSlot) << 31;
+            }
+            else
+            {
+                int x = Math.Max(pt.MinCx, po.MinCx), z = Math.Max(pt.MinCz, po.MinCz);
+                long cell = (long)(x - pt.MinCx) * rangeZ + (z - pt.MinCz);
+                second = (cell << 31) | (uint)IndexOf(ref _cells[SlotOf(x, z)], other);
+            }
+        }
+        _found.Add(new FoundPair(taker, other, point, first, second));
+    }
+
+    /// <summary>A touching pair found by a search, with its place in the walk's order.</summary>
+    private readonly record struct FoundPair(int Taker, int Other, Vector3 Point, long First, long Second);
+
+    private static readonly Comparison<FoundPair> s_walkOrder = static (a, b) =>
+    {
+        int c = a.First.CompareTo(b.First);
+        return c != 0 ? c : a.Second.CompareTo(b.Second);
+    };
 }

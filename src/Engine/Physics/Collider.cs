@@ -131,6 +131,13 @@ public abstract class Collider : Component
         CachedBody = null;
     }
 
+    internal override void OnActivityChanged() => Runtime.Physics.OnActivityChanged(this);
+
+    internal override void OnEnabledFlagChanged()
+    {
+        if (InWorld) Runtime.Physics.OnActivityChanged(this);
+    }
+
     protected override void OnRegister() => Runtime.Physics.AddCollider(this);
 
     protected override void OnUnregister() => Runtime.Physics.RemoveCollider(this);

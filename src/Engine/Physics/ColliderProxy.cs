@@ -25,6 +25,9 @@ internal struct ColliderProxy
 
     public bool InGrid;
 
+    /// <summary>Changed since the last pair search (it is on the grid's list of changed proxies).</summary>
+    public bool Changed;
+
     /// <summary>Too big (or unbounded) for the grid: tested against everything instead.</summary>
     public bool Large;
 }

@@ -29,6 +29,9 @@ internal sealed class ContactDispatcher
     /// <summary>Touching pairs recorded by the latest step.</summary>
     public int Count => _contacts.Count;
 
+    /// <summary>The previous step's touching pairs, from <see cref="BeginStep"/> until the next one.</summary>
+    public ReadOnlySpan<Contact> Previous => CollectionsMarshal.AsSpan(_previous);
+
     /// <summary>Keeps the latest step's contacts as the previous ones and starts an empty set for this step.</summary>
     public void BeginStep()
     {

@@ -159,6 +159,12 @@ public sealed class PhysicsWorld
         }
     }
 
+    /// <summary>Called by a collider in the world when it is switched on or off, or its entity is.</summary>
+    internal void OnActivityChanged(Collider c)
+    {
+        if (c.InWorld) _grid.MarkChanged(c.Proxy);
+    }
+
     internal void MarkMoved(Collider c)
     {
         if (c.Queued) return;
@@ -224,7 +230,7 @@ public sealed class PhysicsWorld
         FlushMoved();
         _grid.TightenExtents();
         _contacts.BeginStep();
-        _grid.FindPairs();
+        _grid.FindPairs(_contacts.Previous);
         _contacts.Dispatch();
     }
 

@@ -91,6 +91,34 @@ public sealed class Camera : Component
         return new Vector3(ndcX * t * Aspect, ndcY * t, 1f);
     }
 
+    /// <summary>
+    /// Whether a sphere lies at least partly inside this camera's view: the pyramid between its near and far planes, on
+    /// the window's shape in <see cref="Runtime.Device"/>, as the draw step tests a mesh before drawing it (layers are
+    /// not looked at). A centre or radius that is not a finite number counts as seen.
+    /// </summary>
+    public bool Sees(Vector3 centre, float radius)
+    {
+        if (!float.IsFinite(radius) || !float.IsFinite(centre.X + centre.Y + centre.Z)) return true;
+        return Volume().Touches(centre, MathF.Max(radius, 0f));
+    }
+
+    // The view volume, kept while nothing it is made of changes.
+    private ViewVolume _volume;
+    private (int Version, float Fov, float Near, float Far, Vector2 Screen) _volumeOf = (-1, 0, 0, 0, default);
+
+    internal override void ResetEngineState() => _volumeOf = (-1, 0, 0, 0, default);
+
+    private ViewVolume Volume()
+    {
+        var key = (Transform.Version, FieldOfView, Near, Far, ScreenSize);
+        if (key != _volumeOf)
+        {
+            _volumeOf = key;
+            _volume = ViewVolume.Of(ToView(), key.ScreenSize.Y > 0f ? key.ScreenSize.X / key.ScreenSize.Y : 0f);
+        }
+        return _volume;
+    }
+
     internal CameraView ToView() => new()
     {
         Position = Transform.Position,

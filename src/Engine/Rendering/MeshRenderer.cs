@@ -4,7 +4,7 @@ namespace Velmora.Engine;
 
 /// <summary>
 /// Draws a built-in mesh at its entity's world placement while the entity is active and the renderer is
-/// enabled. Sizes in local units: a cube 1×1×1, a sphere of diameter 1, a cylinder (and capsule) of
+/// enabled; otherwise it costs the frame nothing. Sizes in local units: a cube 1×1×1, a sphere of diameter 1, a cylinder (and capsule) of
 /// diameter 1 and height 2 along y, a plane 10×10 in x/z facing +y, a quad 1×1 in x/y facing −z; all
 /// centred on the origin.
 /// <para>Materials are shared like assets: <see cref="SharedMaterial"/> is the one in use, possibly by other
@@ -88,22 +88,42 @@ public sealed class MeshRenderer : Component, IColorable
         };
     }
 
-    // Only renderers on active entities are listed for drawing, so that a hidden part of the world (a pooled tile
-    // and its scenery) costs the frame nothing.
+    // Only enabled renderers on active entities are listed for drawing, so that a hidden part of the world (a pooled
+    // tile and its scenery, a far item switched off) costs the frame nothing. A renderer takes its place in the list when
+    // its entity becomes active, and keeps it while it is switched off and on again, so the draw order is the same as
+    // if switched-off renderers were listed and skipped.
+    private bool _placed;
+    private long _place;
     private bool _listed;
 
     protected override void OnRegister() => Relist();
     protected override void OnUnregister() => Relist();
     internal override void OnActivityChanged() => Relist();
-    internal override void ResetEngineState() => _listed = false;
+    internal override void OnEnabledFlagChanged() => Relist();
+
+    internal override void ResetEngineState()
+    {
+        _placed = false;
+        _listed = false;
+    }
 
     private void Relist()
     {
-        bool wanted = Registered && !Destroyed && Entity.ActiveInHierarchy;
+        bool active = Registered && !Destroyed && Entity.ActiveInHierarchy;
+        if (!active)
+        {
+            _placed = false;
+        }
+        else if (!_placed)
+        {
+            _placed = true;
+            _place = Runtime.Rendering.NextMeshPlace();
+        }
+        bool wanted = active && Enabled;
         if (wanted == _listed) return;
         _listed = wanted;
-        if (wanted) Runtime.Rendering.Add(this);
-        else Runtime.Rendering.Remove(this);
+        if (wanted) Runtime.Rendering.Add(this, _place);
+        else Runtime.Rendering.Remove(this, _place);
     }
 
     protected override void OnCloned(Component source)

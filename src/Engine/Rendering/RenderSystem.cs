@@ -49,15 +49,16 @@ public sealed class RenderSystem
     /// <summary>Registered cameras, active or not.</summary>
     public int CameraCount => _cameras.Count;
 
-    /// <summary>Mesh renderers on active entities, and the registered 3D texts and sprite renderers, active or not.</summary>
+    /// <summary>Enabled mesh renderers on active entities, and the registered 3D texts and sprite renderers, active or not.</summary>
     public int RendererCount => _meshes.Count + _texts.Count + _sprites.Count;
 
     internal void Add(Camera c) => _cameras.Add(c);
     internal void Remove(Camera c) => _cameras.Remove(c);
     internal void Add(DirectionalLight l) => _lights.Add(l);
     internal void Remove(DirectionalLight l) => _lights.Remove(l);
-    internal void Add(MeshRenderer r) => _meshes.Add(r);
-    internal void Remove(MeshRenderer r) => _meshes.Remove(r);
+    internal long NextMeshPlace() => _meshes.NextPlace();
+    internal void Add(MeshRenderer r, long place) => _meshes.Add(r, place);
+    internal void Remove(MeshRenderer r, long place) => _meshes.Remove(r, place);
     internal void Add(TextMesh3D t) => _texts.Add(t);
     internal void Remove(TextMesh3D t) => _texts.Remove(t);
     internal void Add(SpriteRenderer s) => _sprites.Add(s);
@@ -109,27 +110,11 @@ public sealed class RenderSystem
 
     // ------------------------------------------------------------------ view culling
 
-    /// <summary>One camera's view pyramid: where it stands, how to turn world offsets into its frame, and its slopes.</summary>
-    private readonly record struct ViewVolume(Vector3 Position, Quaternion ToCamera, float TanX, float TanY, float SecX,
-        float SecY, float Near, float Far, int Mask);
-
     private void BuildVolumes(RenderFrame frame)
     {
         _volumes.Clear();
         float aspect = frame.ScreenSize.Y > 0f ? frame.ScreenSize.X / frame.ScreenSize.Y : 0f;
-        for (int i = 0; i < frame.Cameras.Count; i++)
-        {
-            var v = frame.Cameras[i];
-            var rotation = v.Rotation.LengthSquared() > 1e-6f ? Quaternion.Normalize(v.Rotation) : Quaternion.Identity;
-            float fov = v.FieldOfView > 0f ? Math.Clamp(v.FieldOfView, 0.01f, 179.9f) : 60f;
-            float near = v.Near > 0f ? v.Near : 0.3f;
-            float far = v.Far > near ? v.Far : near + 1000f;
-            float tanY = MathF.Tan(fov * MathF.PI / 360f);
-            // Without a usable screen shape the view is taken as wide as it could be: nothing is left out sideways.
-            float tanX = aspect > 0f && float.IsFinite(aspect) ? tanY * aspect : float.PositiveInfinity;
-            _volumes.Add(new ViewVolume(v.Position, Quaternion.Conjugate(rotation), tanX, tanY, MathF.Sqrt(1f + tanX * tanX),
-                MathF.Sqrt(1f + tanY * tanY), near, far, v.CullingMask));
-        }
+        for (int i = 0; i < frame.Cameras.Count; i++) _volumes.Add(ViewVolume.Of(frame.Cameras[i], aspect));
     }
 
     // Radius of the sphere about the mesh's origin that holds the whole primitive, at unit scale.
@@ -171,11 +156,7 @@ public sealed class RenderSystem
         {
             var v = _volumes[i];
             if ((v.Mask & layerBit) == 0) continue; // -1 meets every mask but an empty one
-            var p = Vector3.Transform(centre - v.Position, v.ToCamera);
-            if (p.Z + r < v.Near || p.Z - r > v.Far) continue;
-            if (float.IsFinite(v.TanX) && MathF.Abs(p.X) - p.Z * v.TanX > r * v.SecX) continue;
-            if (MathF.Abs(p.Y) - p.Z * v.TanY > r * v.SecY) continue;
-            return true;
+            if (v.Touches(centre, r)) return true;
         }
         return false;
     }

@@ -4,13 +4,17 @@ using Velmora.Engine;
 namespace Velmora.Game.Content;
 
 /// <summary>
-/// How a pickup or an obstacle on the road looks: its renderers draw only while it lies within
-/// <see cref="showRange"/> of the main camera (the round spawns them without end and nothing else removes them, so the
-/// far ones would otherwise all be drawn), and while it draws, its <see cref="visual"/> part turns about y at
-/// <see cref="spinSpeed"/> and bobs by <see cref="bobHeight"/> over <see cref="bobPeriod"/>. Scaled time: at a time
-/// scale of 0 it holds still. A far item looks for the camera again only a third of a second later, which is too soon
-/// for it to have come into sight. Nothing here touches gameplay (the colliders and the item's behaviour stay as they are).
-/// Allocates nothing per frame after its creation. Main thread only.
+/// How a pickup, an obstacle or a weapon left on the road looks: its renderers draw only while the main camera may see
+/// it, that is while it lies within <see cref="showRange"/> of the camera and inside the camera's view widened by
+/// <see cref="viewMargin"/> on every side (the round leaves them on the road without end, so the others would otherwise
+/// all be drawn, or at least looked at by every frame), and while it draws, its <see cref="visual"/> part turns about y
+/// at <see cref="spinSpeed"/> and bobs by <see cref="bobHeight"/> over <see cref="bobPeriod"/>. Scaled time: at a time
+/// scale of 0 it holds still. An item out of sight rests its frames until it could have come into sight, on the rule
+/// that nothing on the road closes in on the camera by more than a unit a frame (60 units a second; the fastest car does
+/// less than half of that): a third of a second when it is within the show range (the margin is wider than that), and
+/// as many frames as it is units beyond it when it is farther (five seconds at the most), so that the far part of the
+/// round's pile costs the frames next to nothing. Nothing here touches gameplay (the colliders and the item's behaviour stay as they are). Allocates nothing per
+/// frame after its creation. Main thread only.
 /// </summary>
 public sealed class RoadItemLook : Behaviour
 {
@@ -29,6 +33,9 @@ public sealed class RoadItemLook : Behaviour
     /// <summary>Distance from the main camera beyond which the item is not drawn.</summary>
     public float showRange = 70f;
 
+    /// <summary>How far outside the main camera's view the item still draws.</summary>
+    public float viewMargin = 20f;
+
     // Each copy starts its bob at another point of the cycle, numbered per runtime (no game random is drawn for looks).
     private static readonly RuntimeCounter s_copies = new();
 
@@ -36,10 +43,12 @@ public sealed class RoadItemLook : Behaviour
     private Vector3 rest;
     private float phase;
     private bool drawn = true;
-    private int farFrames;
 
-    // A far item looks again for the camera only this many frames later: it cannot come near sooner.
-    private const int FarRecheckFrames = 20;
+    // Frames an item out of sight rests before it looks for the camera again: at least this many, and at the most.
+    private const int FarRecheckFrames = 20, LongestRestFrames = 300;
+
+    // How far anything on the road closes in on the camera in one frame, at the most.
+    private const float ClosingPerFrame = 1f;
 
     /// <summary>Whether the item's renderers are drawing.</summary>
     public bool Drawn => drawn;
@@ -53,14 +62,10 @@ public sealed class RoadItemLook : Behaviour
 
     protected override void OnFrame()
     {
-        if (farFrames > 0)
-        {
-            farFrames--;
-            return;
-        }
         var camera = Runtime.Rendering.MainCamera;
-        bool near = camera is null ||
-                    Vector3.DistanceSquared(camera.Transform.Position, Transform.Position) <= showRange * showRange;
+        var at = Transform.Position;
+        float distance = camera is null ? 0f : Vector3.Distance(camera.Transform.Position, at);
+        bool near = camera is null || (distance <= showRange && camera.Sees(at, viewMargin));
         if (near != drawn)
         {
             drawn = near;
@@ -68,7 +73,8 @@ public sealed class RoadItemLook : Behaviour
         }
         if (!near)
         {
-            farFrames = FarRecheckFrames;
+            float beyond = (distance - showRange) / ClosingPerFrame;
+            RestFrames(beyond > FarRecheckFrames ? (int)MathF.Min(beyond, LongestRestFrames) : FarRecheckFrames);
             return;
         }
         if (visual is null) return;

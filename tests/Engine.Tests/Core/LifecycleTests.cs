@@ -175,4 +175,41 @@ public class LifecycleTests
         Assert.Same(bar, rt.FindEntityIncludingInactive("B/HealthBar/Empty/Full"));
         Assert.Equal("B/HealthBar/Empty/Full", bar.Transform.Path);
     }
+
+    private sealed class Marker : Behaviour
+    {
+    }
+
+    [Fact]
+    public void Destroyed_entities_are_never_found_again_however_many_go_and_whenever_the_lists_are_cleared()
+    {
+        var rt = new Runtime();
+        var alive = new List<Entity>();
+        for (int i = 0; i < 600; i++)
+        {
+            var e = rt.CreateEntity("E" + i % 7);
+            e.Tag = i % 3 == 0 ? "cop" : "Untagged";
+            e.AddComponent<Marker>();
+            alive.Add(e);
+        }
+        rt.Step(1 / 60.0);
+
+        var random = new Random(5);
+        for (int frame = 0; frame < 80; frame++)
+        {
+            for (int k = 0; k < 1 + frame % 5 && alive.Count > 0; k++)
+            {
+                int i = random.Next(alive.Count);
+                rt.Destroy(alive[i]);
+                alive.RemoveAt(i);
+            }
+            rt.Step(1 / 60.0);
+
+            Assert.Equal(alive, rt.Entities);
+            Assert.Equal(alive.Where(e => e.Tag == "cop"), rt.FindAllWithTag("cop"));
+            Assert.Same(alive.FirstOrDefault(e => e.Tag == "cop"), rt.FindWithTag("cop"));
+            Assert.Equal(alive.Select(e => e.GetComponent<Marker>()), rt.FindComponents<Marker>());
+            Assert.Same(alive.FirstOrDefault(e => e.Name == "E3"), rt.FindEntity("E3"));
+        }
+    }
 }

@@ -45,6 +45,27 @@ public class RenderingCullingTests
         Assert.Equal(drawn, rt.Rendering.BuildFrame().Meshes.Count == 1);
     }
 
+    [Theory]
+    [InlineData(0f, 0f, 10f, 0f, true)] // straight ahead
+    [InlineData(0f, 0f, -10f, 0f, false)] // behind
+    [InlineData(0f, 0f, -10f, 10.5f, true)] // behind, but reaching past the near plane
+    [InlineData(8f, 0f, 10f, 0f, false)] // beside the narrow portrait view
+    [InlineData(8f, 0f, 10f, 5f, true)] // beside it, within the margin asked for
+    [InlineData(0f, 0f, 120f, 0f, false)] // past the far plane
+    [InlineData(0f, 0f, 120f, 25f, true)] // past it by less than the margin
+    [InlineData(float.NaN, 0f, 10f, 0f, true)] // nowhere: counts as seen
+    public void A_camera_says_whether_a_sphere_may_be_in_its_view_as_the_draw_step_culls(float x, float y, float z, float radius, bool seen)
+    {
+        var rt = WithCamera(out var camera);
+        var mesh = Mesh(rt, new Vector3(x, y, z), PrimitiveShape.Sphere, scale: 2 * radius);
+
+        Assert.Equal(seen, camera.Sees(new Vector3(x, y, z), radius));
+        if (radius > 0 && float.IsFinite(x)) Assert.Equal(seen, rt.Rendering.BuildFrame().Meshes.Count == 1); // a sphere mesh of that radius
+        camera.Transform.Position = new Vector3(0, 0, 200); // the view it keeps follows the camera
+        Assert.Equal(!float.IsFinite(x), camera.Sees(new Vector3(x, y, z), radius));
+        Assert.NotNull(mesh);
+    }
+
     [Fact]
     public void A_mesh_seen_by_any_camera_is_kept_and_a_camera_that_leaves_its_layer_out_does_not_count()
     {

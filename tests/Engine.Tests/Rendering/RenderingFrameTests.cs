@@ -29,8 +29,8 @@ public class RenderingFrameTests
         var frame = rt.Rendering.BuildFrame();
 
         Assert.Equal(new[] { Color.Red }, frame.Meshes.ConvertAll(m => m.Color));
-        // Listed for drawing: the shown one and the disabled one (its entity is active); the inactive ones are not.
-        Assert.Equal(2, rt.Rendering.RendererCount);
+        // Listed for drawing: only the shown one; a disabled renderer leaves the list like one on an inactive entity.
+        Assert.Equal(1, rt.Rendering.RendererCount);
     }
 
     [Fact]
@@ -64,6 +64,42 @@ public class RenderingFrameTests
         Assert.Empty(rt.Rendering.BuildFrame().Meshes);
         r.Entity.SetActive(true);
         Assert.Single(rt.Rendering.BuildFrame().Meshes);
+    }
+
+    [Fact]
+    public void A_renderer_switched_off_is_never_drawn_and_switched_on_again_is_drawn_in_its_place()
+    {
+        var rt = NewRuntime();
+        var a = Mesh(rt, "A", Color.Red);
+        var b = Mesh(rt, "B", Color.Green);
+        var c = Mesh(rt, "C", Color.Blue);
+        Color[] Drawn() => rt.Rendering.BuildFrame().Meshes.ConvertAll(m => m.Color).ToArray();
+
+        b.Enabled = false;
+        for (int i = 0; i < 3; i++) Assert.Equal(new[] { Color.Red, Color.Blue }, Drawn());
+        Assert.Equal(2, rt.Rendering.RendererCount);
+
+        b.Enabled = true;
+        Assert.Equal(new[] { Color.Red, Color.Green, Color.Blue }, Drawn());
+
+        // Off and on again between two frames, and off while its entity is off: still in its place.
+        a.Enabled = false;
+        a.Enabled = true;
+        c.Enabled = false;
+        c.Entity.SetActive(false);
+        c.Entity.SetActive(true);
+        Assert.Equal(new[] { Color.Red, Color.Green }, Drawn());
+        c.Enabled = true;
+        Assert.Equal(new[] { Color.Red, Color.Green, Color.Blue }, Drawn());
+
+        // An entity switched off and on takes the last place, as a renderer that joins the scene does.
+        a.Entity.SetActive(false);
+        a.Entity.SetActive(true);
+        Assert.Equal(new[] { Color.Green, Color.Blue, Color.Red }, Drawn());
+        b.Enabled = false;
+        Assert.Equal(new[] { Color.Blue, Color.Red }, Drawn());
+        b.Enabled = true;
+        Assert.Equal(new[] { Color.Green, Color.Blue, Color.Red }, Drawn());
     }
 
     [Fact]

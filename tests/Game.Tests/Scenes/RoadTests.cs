@@ -281,4 +281,41 @@ public sealed class RoadTests : IDisposable
         foreach (var cop in _s.Runtime.FindAllWithTag("cop")) _s.Runtime.Destroy(cop);
         return _s.Player!;
     }
+
+    [Fact]
+    public void Pickups_and_a_dropped_bomb_draw_only_while_the_camera_may_see_them_and_only_the_seen_ones_spin()
+    {
+        var car = StartQuietRound();
+        var start = car.Transform.Position;
+        var inView = Place(Template<Zt_Item>(), start + new Vector3(0f, 0f, 15f)); // the round camera looks along +z
+        var aside = Place(Template<Zt_Item>(), start + new Vector3(45f, 0f, 0f)); // near, but well beside its view
+        var bomb = Place(_s.Controller.pickupHandler.bombPrefab!, start + new Vector3(-45f, 0f, 0f));
+        static MeshRenderer[] Renderers(Entity e) => e.GetComponentsInChildren<MeshRenderer>(includeInactive: true).ToArray();
+        static Quaternion Spin(Entity e) => e.Transform.Find("Visual")!.Rotation;
+        _s.Step(2);
+
+        Assert.All(Renderers(inView), r => Assert.True(r.Enabled));
+        Assert.All(Renderers(aside), r => Assert.False(r.Enabled));
+        Assert.All(Renderers(bomb), r => Assert.False(r.Enabled));
+        var seen = Spin(inView);
+        var unseen = Spin(aside);
+        _s.Step(5);
+        Assert.NotEqual(seen, Spin(inView));
+        Assert.Equal(unseen, Spin(aside));
+
+        // The car (and the camera with it) comes over to the side item: it draws again within a third of a second.
+        car.Transform.Position = aside.Transform.Position - new Vector3(0f, 0f, 15f);
+        _s.Step(21);
+        Assert.All(Renderers(aside), r => Assert.True(r.Enabled));
+        Assert.NotEqual(unseen, Spin(aside));
+
+        // One far down the road looks again once it could have come near at a unit a frame: even jumped to, it draws
+        // by then (here 250 units away, 180 beyond the show range).
+        var far = Place(Template<Zt_Item>(), car.Transform.Position + new Vector3(250f, 0f, 15f));
+        _s.Step(2);
+        Assert.All(Renderers(far), r => Assert.False(r.Enabled));
+        car.Transform.Position = far.Transform.Position - new Vector3(0f, 0f, 15f);
+        _s.Step(190);
+        Assert.All(Renderers(far), r => Assert.True(r.Enabled));
+    }
 }

@@ -9,17 +9,20 @@ namespace Velmora.Game.Scenes.Templates;
 /// Builds the weapon templates (what an editor's weapon prefabs hold) from primitives, each told apart at a glance
 /// from the round camera high above and behind the car:
 /// <code>
-/// HomingMissile   trigger SphereCollider (r 0.6), HomingMissile → MissileExplosion; faces +z
+/// HomingMissile   trigger SphereCollider (r 0.6), HomingMissile → MissileExplosion, RoadItemLook (drawn while in sight); faces +z
 ///   Body, Band, Nose, Fin0..3, Exhaust, Flame    white rocket with a red nose and fins, a glowing orange exhaust
 /// Shield          own kinematic Body, trigger SphereCollider (r 3.2), Shield → ShieldExplosion, text → Countdown
 ///   Bubble, Ring  a translucent glowing cyan bubble with a bright ring on the ground
 ///   Countdown     TextMesh3D 3.4 above, turned to the camera (FaceCamera)
-/// Bomb            solid SphereCollider (r 0.5), destroyer → BombExplosion, PoliceLights (lamp and ring blink in turn)
+/// Bomb            solid SphereCollider (r 0.5), destroyer → BombExplosion, PoliceLights (lamp and ring blink in turn),
+///                 RoadItemLook (drawn while in sight)
 ///   Shell, Cap, Fuse, Spark, Lamp, Ring    a black ball with a fuse, a blinking red lamp and a red ring on the ground
 /// </code>
 /// The shield has a body of its own, so that its contacts are its own and never reach the car it is attached to.
 /// The missile and the bomb have none: the cars they touch bring theirs. The explosions play once with the explosion
-/// sound and remove themselves (<see cref="EffectLifetime"/>), on scaled time. Main thread only; the templates belong
+/// sound and remove themselves (<see cref="EffectLifetime"/>), on scaled time. A dropped bomb and a missile that has
+/// come to rest stay on the road for the rest of the round, so they draw only while the camera may see them, as the
+/// pickups and obstacles do. Main thread only; the templates belong
 /// to the runtime's current scene.
 /// </summary>
 public static class WeaponTemplates
@@ -84,6 +87,7 @@ public static class WeaponTemplates
         Part(root, "Flame", PrimitiveShape.Sphere, flame, new Vector3(0f, 0f, -0.85f), new Vector3(0.18f, 0.18f, 0.5f));
 
         root.AddComponent<HomingMissile>(m => m.explodeParticle = explosion);
+        root.AddComponent<RoadItemLook>();
         return root;
     }
 
@@ -167,6 +171,7 @@ public static class WeaponTemplates
             l.interval = 0.3f;
         });
         root.AddComponent<destroyer>(b => b.hitEffect = explosion);
+        root.AddComponent<RoadItemLook>();
         return root;
     }
 

@@ -4,7 +4,7 @@ using Velmora.Engine;
 namespace Velmora.Desktop;
 
 /// <summary>Sets off the effects in the showroom scenes at fixed frames, so a screenshot catches them in flight.</summary>
-public sealed class ShowroomDirector : Behaviour
+internal sealed class ShowroomDirector : Behaviour
 {
     public Entity? hit;
     public Entity? death;

@@ -29,6 +29,10 @@ internal sealed class TextPainter : IDisposable
         "C:/Windows/Fonts/arialbd.ttf",
     };
 
+    // Loaded beside Latin-1: dashes, curly quotes, bullet, ellipsis, euro, arrows, star, heart, tick.
+    private static readonly int[] s_symbols =
+        { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2665, 0x2713 };
+
     private readonly Font _font;
     private readonly bool _owned;
     private readonly int[] _latin = new int[256];
@@ -83,7 +87,7 @@ internal sealed class TextPainter : IDisposable
         var list = new List<int>();
         for (int c = 32; c < 127; c++) list.Add(c);
         for (int c = 160; c < 256; c++) list.Add(c);
-        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2665, 0x2713 });
+        list.AddRange(s_symbols);
         return list.ToArray();
     }
 

@@ -7,7 +7,9 @@ namespace Velmora.Services;
 public readonly record struct AnalyticsField(string Name, object? Value)
 {
     public static AnalyticsField Text(string name, string? value) => new(name, value);
+#pragma warning disable CA1720 // the analytics services' own word for a whole-number value
     public static AnalyticsField Integer(string name, long value) => new(name, value);
+#pragma warning restore CA1720
     public static AnalyticsField Number(string name, double value) => new(name, value);
     public static AnalyticsField Flag(string name, bool value) => new(name, value);
 }

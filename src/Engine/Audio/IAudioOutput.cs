@@ -4,6 +4,7 @@ namespace Velmora.Engine;
 /// Where sound goes: the desktop's audio device, or a null output that records what would have played.
 /// Voices are numbered by the caller. Called on the main thread only.
 /// </summary>
+#pragma warning disable CA1716 // Play(loop), Stop and Resume say what a voice does; no other language implements this
 public interface IAudioOutput
 {
     /// <summary>Starts <paramref name="clip"/> on a voice (stopping what that voice played). Volume 0..1; pitch &gt; 0 (1 = normal).</summary>
@@ -27,3 +28,4 @@ public interface IAudioOutput
     /// <summary>Every held voice plays on from where it was held. Does nothing when not paused.</summary>
     void Resume();
 }
+#pragma warning restore CA1716

@@ -41,7 +41,7 @@ public sealed class MixLimiter
     public MixLimiter(int sampleRate = 48000, int channels = 2, float knee = DefaultKnee, float ceiling = DefaultCeiling,
         double lookAheadSeconds = 0.002, double releaseSeconds = 0.08)
     {
-        if (channels < 1) throw new ArgumentOutOfRangeException(nameof(channels));
+        ArgumentOutOfRangeException.ThrowIfLessThan(channels, 1);
         if (!(ceiling > 0f && knee > 0f && knee < ceiling)) throw new ArgumentOutOfRangeException(nameof(knee), "0 < knee < ceiling");
         _channels = channels;
         _knee = knee;

@@ -154,7 +154,9 @@ public abstract class Behaviour : Component
         return result is null ? null : Runtime.Scheduler.Start(this, result, method);
     }
 
+#pragma warning disable CA1822 // called on a behaviour, as its overload by name is
     public void StopRoutine(Routine? routine) => routine?.Stop();
+#pragma warning restore CA1822
     public void StopRoutine(string method) => Runtime.Scheduler.StopRoutines(this, method);
     public void StopAllRoutines() => Runtime.Scheduler.StopRoutines(this, null);
 

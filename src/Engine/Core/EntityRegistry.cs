@@ -248,7 +248,7 @@ internal sealed class EntityRegistry
         if (_lifecycle.Finish(c)) _destroyedSinceCompaction++;
     }
 
-    public void KeepAcrossLoads(Entity entity)
+    public static void KeepAcrossLoads(Entity entity)
     {
         var root = entity.Transform.Root.Entity;
         root.KeptAcrossLoads = true;

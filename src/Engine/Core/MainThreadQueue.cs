@@ -9,7 +9,9 @@ namespace Velmora.Engine;
 /// item posted while the queue is being drained waits for the following frame. An exception in one item is logged;
 /// the rest still run.
 /// </summary>
+#pragma warning disable CA1711 // it is a queue: the work waiting for the main thread
 public sealed class MainThreadQueue
+#pragma warning restore CA1711
 {
     private readonly ConcurrentQueue<Action> _queue = new();
     private readonly GameLog _log;

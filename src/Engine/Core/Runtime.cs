@@ -270,7 +270,9 @@ public sealed class Runtime
     public void Destroy(EngineObject? target, float delay = 0f) => EntityRegistry.Destroy(target, delay);
 
     /// <summary>Keeps a root entity (and its children) when the next scenes load.</summary>
+#pragma warning disable CA1822 // called on the runtime, as every other entity call is
     public void KeepAcrossLoads(Entity entity) => EntityRegistry.KeepAcrossLoads(entity);
+#pragma warning restore CA1822
 
     public Entity? FindWithTag(string tag) => EntityRegistry.FindWithTag(tag);
 

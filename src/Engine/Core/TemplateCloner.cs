@@ -162,7 +162,7 @@ internal static class TemplateCloner
 
     private static object CopyPlainArray(object value, Dictionary<object, object> map) => ((Array)value).Clone();
 
-    private static object CopyReferenceArray(object value, Dictionary<object, object> map)
+    private static object?[] CopyReferenceArray(object value, Dictionary<object, object> map)
     {
         var copy = (object?[])((Array)value).Clone();
         for (int i = 0; i < copy.Length; i++)
@@ -173,7 +173,7 @@ internal static class TemplateCloner
     }
 
     /// <summary>An array of more than one dimension (or not counted from 0): element by element, as <see cref="Array"/> allows.</summary>
-    private static object CopyOtherArray(object value, Dictionary<object, object> map)
+    private static Array CopyOtherArray(object value, Dictionary<object, object> map)
     {
         var copy = (Array)((Array)value).Clone();
         for (int i = 0; i < copy.Length; i++)
@@ -184,9 +184,9 @@ internal static class TemplateCloner
         return copy;
     }
 
-    private static object CopyPlainList<T>(object value, Dictionary<object, object> _) => new List<T>((List<T>)value);
+    private static List<T> CopyPlainList<T>(object value, Dictionary<object, object> _) => new List<T>((List<T>)value);
 
-    private static object CopyReferenceList<T>(object value, Dictionary<object, object> map) where T : class
+    private static List<T> CopyReferenceList<T>(object value, Dictionary<object, object> map) where T : class
     {
         var source = (List<T>)value;
         var copy = new List<T>(source.Count);

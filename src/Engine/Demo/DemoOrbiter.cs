@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Velmora.Engine;
 
 /// <summary>Moves its entity round a circle on the ground and spins it, for the engine's demo scene.</summary>
-public sealed class DemoOrbiter : Behaviour
+internal sealed class DemoOrbiter : Behaviour
 {
     public Vector3 Centre;
     public float Radius = 3f;

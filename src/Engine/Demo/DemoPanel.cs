@@ -1,7 +1,7 @@
 namespace Velmora.Engine;
 
 /// <summary>The demo scene's button: each click reverses the boxes and counts on the label.</summary>
-public sealed class DemoPanel : Behaviour
+internal sealed class DemoPanel : Behaviour
 {
     public UiLabel? Counter;
     public int Clicks;

@@ -173,7 +173,9 @@ public sealed class InputState
     {
         foreach (var b in _heldThroughBlock)
         {
+#pragma warning disable CA1868 // the check is on the raw snapshot, the removal from the game's: two sets
             if (_raw.HeldButtons.Contains(b)) _current.HeldButtons.Remove(b);
+#pragma warning restore CA1868
             else _releasedScratch.Add(b);
         }
         foreach (var b in _releasedScratch) _heldThroughBlock.Remove(b);

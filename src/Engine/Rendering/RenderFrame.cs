@@ -9,14 +9,14 @@ namespace Velmora.Engine;
 /// </summary>
 public sealed class RenderFrame
 {
-    public Vector2 ScreenSize;
-    public Color Ambient = new(0.35f, 0.35f, 0.4f);
-    public readonly List<CameraView> Cameras = new();
-    public readonly List<LightInfo> Lights = new();
-    public readonly List<MeshDraw> Meshes = new();
-    public readonly List<TextDraw3D> Texts3D = new();
-    public readonly List<SpriteDraw> Sprites = new();
-    public readonly List<ScreenDraw> Screen = new();
+    public Vector2 ScreenSize { get; set; }
+    public Color Ambient { get; set; } = new(0.35f, 0.35f, 0.4f);
+    public List<CameraView> Cameras { get; } = new();
+    public List<LightInfo> Lights { get; } = new();
+    public List<MeshDraw> Meshes { get; } = new();
+    public List<TextDraw3D> Texts3D { get; } = new();
+    public List<SpriteDraw> Sprites { get; } = new();
+    public List<ScreenDraw> Screen { get; } = new();
 
     public void Clear()
     {

@@ -23,7 +23,9 @@ namespace Velmora.Engine;
 /// the values stay in memory and <see cref="IsDirty"/> stays true.</para>
 /// <para>Threads: main thread only; the writer thread touches only the snapshots and the file.</para>
 /// </summary>
+#pragma warning disable CA1001 // its JSON writer writes into the store's own byte buffer and holds nothing to release
 public sealed class KeyValueStore
+#pragma warning restore CA1001
 {
     /// <summary>The largest settings file read or written: 16 MiB.</summary>
     public const int MaxFileBytes = 16 * 1024 * 1024;

@@ -42,8 +42,10 @@ public sealed class TweenRunner
 
     /// <summary>Tweens a float from its value when the tween starts (read with <paramref name="get"/>) to <paramref name="end"/>.</summary>
     /// <param name="target">The owner whose destruction stops the tween, or null.</param>
+#pragma warning disable CA1720 // value tweens are named after the type they tween, as Vector2, Vector3 and Color are
     public Tween Float(EngineObject? target, Func<float> get, Action<float> set, float end, float duration) =>
         Launch(new ValueTween<float>(this, target, NotNull(get), NotNull(set), end, duration, TweenLerp.Float));
+#pragma warning restore CA1720
 
     public Tween Vector2(EngineObject? target, Func<Vector2> get, Action<Vector2> set, Vector2 end, float duration) =>
         Launch(new ValueTween<Vector2>(this, target, NotNull(get), NotNull(set), end, duration, TweenLerp.Vector2));

@@ -11,11 +11,13 @@ namespace Velmora.Engine;
 [Serializable]
 public sealed class UiBinding
 {
+#pragma warning disable CA1051 // set as an editor sets a button's call, and copied and re-pointed field by field with its owner
     public Component? Target;
     public string Method = "";
 
     /// <summary>Passed to the method; when null, the event's own value (a slider's) is passed, if any.</summary>
     public object? Argument;
+#pragma warning restore CA1051
 
     /// <summary>Calls the method; <paramref name="log"/> (the runtime's of the event's owner) hears of a missing target.</summary>
     internal void Invoke(object? eventValue, GameLog? log)

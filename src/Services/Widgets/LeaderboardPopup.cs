@@ -30,7 +30,9 @@ public sealed class LeaderboardPopup : Behaviour
     private bool _closingByPlayer;
     private readonly List<LeaderboardEntry> _entries = new();
 
-    // Set by Create (or by whoever builds the look).
+    // Set by Create (or by whoever builds the look), as an editor sets a component's fields; a copy of the popup
+    // re-points them at its own look.
+#pragma warning disable CA1051
     public Entity? Blocker;
     public UiImage? BlockerImage;
     public UiRect? Panel;
@@ -40,6 +42,7 @@ public sealed class LeaderboardPopup : Behaviour
     public UiLabel[] RowNames = Array.Empty<UiLabel>();
     public UiLabel[] RowTimes = Array.Empty<UiLabel>();
     public UiButton? CloseButton;
+#pragma warning restore CA1051
 
     /// <summary>Length of the grow and shrink animations, real seconds.</summary>
     public float Duration { get; set; } = 0.3f;

@@ -11,10 +11,10 @@ namespace Velmora.Game.Content;
 /// at <see cref="spinSpeed"/> and bobs by <see cref="bobHeight"/> over <see cref="bobPeriod"/>. Scaled time: at a time
 /// scale of 0 it holds still. An item out of sight rests its frames until it could have come into sight, on the rule
 /// that nothing on the road closes in on the camera by more than a unit a frame (60 units a second; the fastest car does
-/// less than half of that): a third of a second when it is within the show range (the margin is wider than that), and
-/// as many frames as it is units beyond it when it is farther (five seconds at the most), so that the far part of the
-/// round's pile costs the frames next to nothing. Nothing here touches gameplay (the colliders and the item's behaviour stay as they are). Allocates nothing per
-/// frame after its creation. Main thread only.
+/// less than half of that): a third of a second while it is within the show range (no car covers half the margin in
+/// that time), and as many frames as it is units beyond it when it is farther (five seconds at the most), so that the
+/// far part of the round's pile costs the frames next to nothing. Nothing here touches gameplay (the colliders and the
+/// item's behaviour stay as they are). Allocates nothing per frame after its creation. Main thread only.
 /// </summary>
 public sealed class RoadItemLook : Behaviour
 {

@@ -6,9 +6,7 @@ namespace Velmora.Game.Content;
 /// The roof light bar of a patrol car: the red and the blue light glow in turn, switching every
 /// <see cref="interval"/> seconds of scaled time (they hold still while the game is paused). Each car takes its own
 /// copies of the two light materials when it is created and starts at its own point of the cycle, so a pack of
-/// pursuers does not flash in step. While neither light is drawn (a dropped bomb out of sight, its renderers switched
-/// off) the cycle holds and it looks again only a third of a second later, resting its frames meanwhile: the bombs left
-/// on the road cost the frames next to nothing. Allocates nothing per frame.
+/// pursuers does not flash in step. Allocates nothing per frame.
 /// </summary>
 public sealed class PoliceLights : Behaviour
 {
@@ -28,9 +26,6 @@ public sealed class PoliceLights : Behaviour
     private float timer;
     private bool redLit = true;
 
-    // Frames that lights not drawn rest before they look again.
-    private const int HiddenRecheckFrames = 20;
-
     /// <summary>True while the red light glows (the blue one is dark then).</summary>
     public bool RedLit => redLit;
 
@@ -46,11 +41,6 @@ public sealed class PoliceLights : Behaviour
 
     protected override void OnFrame()
     {
-        if (!Drawn(red) && !Drawn(blue))
-        {
-            RestFrames(HiddenRecheckFrames);
-            return;
-        }
         if (!(interval > 0f)) return;
         timer += Clock.DeltaTime;
         if (timer < interval) return;
@@ -58,8 +48,6 @@ public sealed class PoliceLights : Behaviour
         redLit = !redLit;
         Show();
     }
-
-    private static bool Drawn(MeshRenderer? light) => light is not null && light.IsActiveAndEnabled;
 
     private void Show()
     {

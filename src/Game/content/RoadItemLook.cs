@@ -36,6 +36,12 @@ public sealed class RoadItemLook : Behaviour
     /// <summary>How far outside the main camera's view the item still draws.</summary>
     public float viewMargin = 20f;
 
+    /// <summary>
+    /// Behaviours of the item that only matter while it draws (a dropped bomb's blinking lamp): they rest while the item
+    /// is out of sight and go on as it comes into sight.
+    /// </summary>
+    public Behaviour[] restWhileHidden = Array.Empty<Behaviour>();
+
     // Each copy starts its bob at another point of the cycle, numbered per runtime (no game random is drawn for looks).
     private static readonly RuntimeCounter s_copies = new();
 
@@ -70,11 +76,18 @@ public sealed class RoadItemLook : Behaviour
         {
             drawn = near;
             for (int i = 0; i < renderers.Length; i++) renderers[i].Enabled = near;
+            if (near)
+            {
+                for (int i = 0; i < restWhileHidden.Length; i++) restWhileHidden[i]?.RestFrames(0);
+            }
         }
         if (!near)
         {
             float beyond = (distance - showRange) / ClosingPerFrame;
-            RestFrames(beyond > FarRecheckFrames ? (int)MathF.Min(beyond, LongestRestFrames) : FarRecheckFrames);
+            int rest = beyond > FarRecheckFrames ? (int)MathF.Min(beyond, LongestRestFrames) : FarRecheckFrames;
+            RestFrames(rest);
+            // A frame longer, so that they are still resting when this one looks again.
+            for (int i = 0; i < restWhileHidden.Length; i++) restWhileHidden[i]?.RestFrames(rest + 1);
             return;
         }
         if (visual is null) return;

@@ -1,7 +1,6 @@
-using Torvane;
 using Velmora.Engine;
 using Velmora.Game.Scenes;
-using Velmora.Services.Hosting;
+using Velmora.Hosting;
 
 namespace Velmora.Bench;
 
@@ -14,33 +13,22 @@ namespace Velmora.Bench;
 internal sealed class BenchGame : IDisposable
 {
     private readonly string _dir;
-    private readonly GameHost _host;
+    private readonly GameRun _run;
     private readonly FrameLoop _loop;
 
     public BenchGame(string dataDir, IRenderer? renderer = null, bool fromSplash = false)
     {
         _dir = Path.Combine(dataDir, Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_dir);
-        // The game's singletons belong to the process: each run starts without the last one's.
-        Zt_GameController.instance = null;
-        Zt_Car.gameController = null;
-        Zt_Car.targetPlayer = null;
-        Zt_SpawnAroundObject.gameController = null;
-        Zt_Item.gameController = null;
-        HighestTimeListHandler.instance = null;
-        EnvironmentSpawner.instance = null;
-        MediationHandler.Instance = null!;
-        NosPlayer.instance = null;
-        VelmoraGameScene.RetryFlag.isRetry = false;
         var clock = new ManualClock();
-        _host = new GameHost(new GameHostOptions
+        // The run resets the game's process-wide state when it ends, so each bench run starts as in a fresh process.
+        _run = new GameRun(new GameHostOptions
         {
             DataDir = _dir,
             Runtime = new RuntimeOptions { Clock = clock, Renderer = renderer ?? new DrawListRenderer(), Seed = 12345 },
             AdSeed = 12345,
         });
-        _loop = new FrameLoop(_host, new HeadlessFrameSource(clock));
-        GameScenes.Install(_host);
+        _loop = new FrameLoop(_run.Host, new HeadlessFrameSource(clock));
         Runtime.Scenes.LoadNow(fromSplash ? GameScenes.Start : VelmoraGameScene.Name);
         Step();
         if (!fromSplash) return;
@@ -53,7 +41,7 @@ internal sealed class BenchGame : IDisposable
     private const string GarageButton = "Canvas/MainMenu/GarageButton";
     private const string SelectButton = "Canvas/Garage/Select";
 
-    public Runtime Runtime => _host.Runtime;
+    public Runtime Runtime => _run.Runtime;
 
     public void Step() => _loop.RunFrame();
 
@@ -70,7 +58,7 @@ internal sealed class BenchGame : IDisposable
 
     public void Dispose()
     {
-        _host.Dispose();
+        _run.Dispose();
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
     }
 }

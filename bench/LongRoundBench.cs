@@ -45,7 +45,7 @@ public static class LongRoundBench
         {
             // The spawner's first groups are the pursuers' waves; the road's groups stay.
             var spawner = round.GetComponent<Zt_SpawnAroundObject>()!;
-            spawner.spawnGroups = spawner.spawnGroups[Velmora.Game.Scenes.SpawnWaves.Groups.Count..];
+            spawner.spawnGroups = spawner.spawnGroups[Velmora.Game.Scenes.Catalogues.SpawnWaves.Groups.Count..];
             foreach (var cop in rt.FindAllWithTag("cop")) rt.Destroy(cop);
         }
 

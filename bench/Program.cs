@@ -5,7 +5,7 @@ CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 
 string benchDir = Path.Combine(Path.GetTempPath(), "velmora-bench");
-string[] known = ["--window-only", "--play-window", "--crowd-only", "--round-only", "--long-round", "--no-window", "--alloc-types"];
+string[] known = ["--window-only", "--play-window", "--crowd-only", "--round-only", "--long-round", "--no-window", "--alloc-types", "--save-latency"];
 // --screenshots DIR goes with --play-window: the frames at every 10 s of its round time are saved in DIR.
 int shotsAt = Array.IndexOf(args, "--screenshots");
 string? shots = shotsAt >= 0 && shotsAt + 1 < args.Length ? Path.GetFullPath(args[shotsAt + 1]) : null;
@@ -26,6 +26,8 @@ if (args.Contains("--help") || args.Any(a => !known.Contains(a)) || (shotsAt >= 
           --play-window   the scripted minute drawn in a window alone
           --screenshots DIR  with --play-window: saves the frames at every 10 s of round time in DIR
           --alloc-types   with the crowds: the types a long steady run still allocates
+          --save-latency  how long a stored change takes from the end of its frame to settings.json, at 60 frames
+                          a second of real time, and what saving costs the frame
         """);
     return args.Contains("--help") ? 0 : 2;
 }
@@ -34,6 +36,16 @@ if (args.Contains("--play-window"))
 {
     if (shots is not null) Directory.CreateDirectory(shots);
     RoundBench.PlayInWindow(Console.Out, benchDir, shots);
+    return 0;
+}
+if (args.Contains("--save-latency"))
+{
+    Console.WriteLine("Settings saves at 60 frames/s of real time: end of frame -> on disk, and the frame's own time");
+    foreach (var r in SaveLatencyBench.Run(benchDir))
+    {
+        Console.WriteLine($"  changed {r.Pattern}: {r.Saves} changes, latency median {r.MedianMs:F2} ms, 99% {r.P99Ms:F2} ms, worst {r.WorstMs:F2} ms; " +
+            $"frame median {r.SavingFrameMs:F3} ms with a change, {r.QuietFrameMs:F3} ms without; worst {r.WorstSavingFrameMs:F2} ms with, {r.WorstQuietFrameMs:F2} ms without");
+    }
     return 0;
 }
 if (args.Contains("--crowd-only"))

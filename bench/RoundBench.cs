@@ -56,7 +56,7 @@ public static class RoundBench
     }
 
     // The spawner's first groups are the pursuers' waves, then come the road's.
-    private static int SpawnWaveGroups => Velmora.Game.Scenes.SpawnWaves.Groups.Count;
+    private static int SpawnWaveGroups => Velmora.Game.Scenes.Catalogues.SpawnWaves.Groups.Count;
 
     /// <summary>
     /// A minute of round time as a player plays it, from the splash on (so the ads are there): into the garage, choose

@@ -42,7 +42,15 @@ wait "$runner"; code=$?
     awk -v h="$half" 'NR<=h {a+=$2; na++} NR>h {b+=$2; nb++} END {if (na && nb) printf "RSS mean first half %d KiB, second half %d KiB\n", a/na, b/nb}' "$out/rss.txt"
   fi
   echo "rounds started: $(cat "$data"/log.1.txt "$data"/log.txt 2>/dev/null | grep -c 'Level_Start') (in the logs kept)"
-  echo "exceptions in the logs: $(cat "$data"/log.1.txt "$data"/log.txt 2>/dev/null | grep -c 'Exception')"
+  # A state that holds the game still (a panel nobody closes) shows as a round that never ends or a game over that never
+  # leads to the next round.
+  cat "$data"/log.1.txt "$data"/log.txt 2>/dev/null | awk '
+    match($0, /^\[ *[0-9]+\]/) { f = substr($0, 2, RLENGTH - 2) + 0 }
+    /Level_Start/ { if (fail && f - fail > wait) wait = f - fail; start = f; fail = 0 }
+    /Level_Fail/ { if (start && f - start > round) round = f - start; fail = f; start = 0 }
+    END { printf "longest round: %d frames; longest wait from a game over to the next round: %d frames\n", round, wait }'
+  # Exceptions the engine caught are error lines; the game's info line "Homing Missile Exception" is not one.
+  echo "exceptions in the logs: $(cat "$data"/log.1.txt "$data"/log.txt 2>/dev/null | grep -cE '^\[ *[0-9]+\] ERROR .*Exception')"
   echo "stderr lines: $(wc -l < "$out/stderr.txt")"
   echo "log sizes: $(ls -l "$data"/log*.txt | awk '{printf "%s %d  ", $9, $5}')"
   python3 -c 'import json,sys; d=json.load(open(sys.argv[1])); print("settings.json valid, Money", d.get("Money", {}).get("int"))' "$data/settings.json" || echo "settings.json INVALID"

@@ -3,6 +3,7 @@ using Torvane;
 using Velmora.Engine;
 using Velmora.Game.Content;
 using Velmora.Game.Scenes;
+using Velmora.Game.Scenes.Templates;
 
 namespace Velmora.Desktop;
 
@@ -17,8 +18,6 @@ public static class CarShowroomScene
     public const string Name = "CarShowroom";
     public const string CloseName = "CarShowroomClose";
     public const string FloorsName = "CarShowroomFloors";
-
-    private const int GroundLayer = 8;
 
     public static void Register(Runtime runtime)
     {
@@ -55,13 +54,13 @@ public static class CarShowroomScene
         var controller = controllerEntity.AddComponent<Zt_GameController>(c =>
         {
             c.pickupHandler = pickups;
-            c.groundLayer = 1 << GroundLayer;
+            c.groundLayer = 1 << VelmoraGameScene.GroundLayerIndex;
             c.gameStarted = true;
         });
         pickups.gameController = controller;
 
         var ground = rt.CreateEntity("Ground");
-        ground.Layer = GroundLayer;
+        ground.Layer = VelmoraGameScene.GroundLayerIndex;
         ground.AddComponent<BoxCollider>(b =>
         {
             b.Size = new Vector3(10f, 0.02f, 10f);

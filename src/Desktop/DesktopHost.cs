@@ -1,51 +1,56 @@
 using System.Numerics;
 using Velmora.Engine;
-using Velmora.Services.Hosting;
+using Velmora.Hosting;
 
 namespace Velmora.Desktop;
 
 /// <summary>
-/// The desktop program: builds its run as a <see cref="GameHost"/> (settings in DATA/settings.json, logs to standard
+/// The desktop program: builds its run as a <see cref="GameRun"/> (settings in DATA/settings.json, logs to standard
 /// output and DATA/log.txt, xdg-open for links; in a window the OS's reachability, headless always reachable; offline
-/// never), registers the scenes through the callback it was given, loads the start scene and runs the
+/// never) with the scenes of the callback it was given, loads the start scene and runs the
 /// <see cref="FrameLoop"/>: in a window on the system clock, or headless with fixed 1/60 s steps on a manual clock,
 /// where the SDKs' latencies count in frames and a run with the same seed and script is the same every time.
 /// Stops when the window closes, the game quits, the script says quit or the frame limit is reached; then saves the
-/// last frame as a screenshot if asked and saves the settings. <see cref="Run"/> returns the process exit code
+/// last frame as a screenshot if asked and saves the settings, waiting until the store's writer has put them on disk. <see cref="Run"/> returns the process exit code
 /// (0 fine, 1 failure, 2 bad input).
 /// <para>One run at a time on a data folder: the folder's <see cref="DataFolderLock"/> is taken before anything in it is
 /// touched, and a second copy says so and exits with 1. A stop signal (Ctrl+C, SIGTERM, SIGQUIT, SIGHUP) ends the loop
 /// after the current frame, or at once while the window is minimised, and the settings are saved. A window is asked
-/// for only when a display can be had: without one the run says so and exits with 1. Shutting down never throws; log
-/// lines that could not be written are counted once on the error output.</para>
+/// for only when a display answers: without one (DISPLAY not set, or naming a display that does not answer) the run says
+/// so and exits with 1. The window opens at the largest 9:16 size that fits its monitor (<see cref="WindowPlacement"/>).
+/// Shutting down never throws; log lines that could not be written are counted once on the error output.</para>
 /// </summary>
 public sealed class DesktopHost
 {
     public const int DefaultHeadlessSeed = 12345;
 
     private readonly DesktopOptions _options;
-    private readonly Action<GameHost> _registerScenes;
+    private readonly Action<Runtime> _registerScenes;
     private readonly string _startScene;
     private readonly Func<Runtime, string, Vector2?>? _locate;
     private readonly TextWriter _out;
     private readonly TextWriter _err;
     private readonly Func<string, string?> _environment;
+    private readonly Func<string, string?> _probeDisplay;
     private DataFolderLock? _folderLock;
     private volatile string? _stopSignal;
     private volatile bool _stopRequested;
     private volatile FrameLoop? _loop;
+    private bool _scenesFailed;
 
     /// <param name="options">The parsed command line.</param>
     /// <param name="registerScenes">Registers every scene the program can load (called once the runtime exists).</param>
     /// <param name="startScene">The scene to start in unless <c>--scene</c> says otherwise.</param>
     /// <param name="locate">Finds a UI element's centre in window pixels by slash path, for script clicks.</param>
-    public DesktopHost(DesktopOptions options, Action<GameHost>? registerScenes = null, string? startScene = null,
+    /// <param name="probeDisplay">Connects to the display DISPLAY names; null when it answers, else why not (default: X11).</param>
+    public DesktopHost(DesktopOptions options, Action<Runtime>? registerScenes = null, string? startScene = null,
         Func<Runtime, string, Vector2?>? locate = null, TextWriter? output = null, TextWriter? error = null,
-        Func<string, string?>? environment = null)
+        Func<string, string?>? environment = null, Func<string, string?>? probeDisplay = null)
     {
         _environment = environment ?? Environment.GetEnvironmentVariable;
+        _probeDisplay = probeDisplay ?? DisplayCheck.ProbeX11;
         _options = options;
-        _registerScenes = registerScenes ?? (host => EngineDemoScene.Register(host.Runtime));
+        _registerScenes = registerScenes ?? EngineDemoScene.Register;
         _startScene = startScene ?? EngineDemoScene.Name;
         _locate = locate ?? ((runtime, path) => runtime.Ui.PointerAt(path));
         _out = output ?? Console.Out;
@@ -86,10 +91,12 @@ public sealed class DesktopHost
             return 1;
         }
 
-        using var folderLock = DataFolderLock.TryAcquire(dataDir, out var lockProblem);
+        using var folderLock = DataFolderLock.TryAcquire(dataDir, out var lockProblem, out bool inUse);
         if (folderLock is null)
         {
-            _err.WriteLine($"{lockProblem}; only one copy may use a data folder at a time (close the other one, or give another --data-dir)");
+            _err.WriteLine(inUse
+                ? $"{lockProblem}; only one copy may use a data folder at a time (close the other one, or give another --data-dir)"
+                : $"{lockProblem}; give a --data-dir that can be written");
             return 1;
         }
         _folderLock = folderLock;
@@ -117,10 +124,10 @@ public sealed class DesktopHost
     {
         var clock = new ManualClock();
         int seed = _options.Seed ?? DefaultHeadlessSeed;
-        using var host = CreateHost(clock, input: null, new HeadlessRenderer(), new NullAudioOutput(clock), sinks, seed,
+        using var run = CreateRun(clock, input: null, new HeadlessRenderer(), new NullAudioOutput(clock), sinks, seed,
             _options.Offline ? null : new FixedReachability(NetworkReachability.ViaLocalArea));
-        host.Runtime.Log.Info($"Velmora headless: data folder {_options.DataDir}, seed {seed}, step 1/60 s");
-        return RunLoop(host, new HeadlessFrameSource(clock), script, _options.FrameLimit ?? DesktopOptions.DefaultHeadlessFrames, window: null);
+        run.Runtime.Log.Info($"Velmora headless: data folder {_options.DataDir}, seed {seed}, step 1/60 s");
+        return RunLoop(run, new HeadlessFrameSource(clock), script, _options.FrameLimit ?? DesktopOptions.DefaultHeadlessFrames, window: null);
     }
 
     private int RunWindowed(InputScript? script, ILogSink[] sinks)
@@ -133,11 +140,13 @@ public sealed class DesktopHost
             try
             {
                 int seed = _options.Seed ?? Random.Shared.Next();
-                using var host = CreateHost(clock, new RaylibInputSource(), renderer, audio, sinks, seed, new OsReachability(clock));
+                using var input = new RaylibInputSource();
+                using var run = CreateRun(clock, input, renderer, audio, sinks, seed, new OsReachability(clock));
                 var size = renderer.ScreenSize;
-                host.Runtime.Log.Info($"Velmora: data folder {_options.DataDir}, seed {seed}, window {size.X}x{size.Y}, " +
-                                      $"font {renderer.FontSource}, sound {(audio is RaylibAudioOutput ? "on" : "off (no device)")}");
-                return RunLoop(host, new WindowFrameSource(renderer, clock, () => _stopRequested), script, _options.FrameLimit, renderer);
+                run.Runtime.Log.Info($"Velmora: data folder {_options.DataDir}, seed {seed}, window {size.X}x{size.Y}, " +
+                                      $"font {renderer.FontSource}, sound {(audio is RaylibAudioOutput ? "on" : "off (no device)")}" +
+                                      (input.CatchesQuickClicks ? "" : ", clicks between two frames are lost (no raw X input)"));
+                return RunLoop(run, new WindowFrameSource(renderer, clock, () => _stopRequested), script, _options.FrameLimit, renderer);
             }
             finally
             {
@@ -146,12 +155,12 @@ public sealed class DesktopHost
         }
     }
 
-    private int RunLoop(GameHost host, IFrameSource source, InputScript? script, long? limit, RaylibRenderer? window)
+    private int RunLoop(GameRun run, IFrameSource source, InputScript? script, long? limit, RaylibRenderer? window)
     {
-        var runtime = host.Runtime;
-        if (!LoadStartScene(host)) return 2;
+        var runtime = run.Runtime;
+        if (!LoadStartScene(runtime)) return 2;
         var player = CreatePlayer(script, runtime);
-        var loop = new FrameLoop(host, source, player is null ? null : player.BeforeFrame);
+        var loop = new FrameLoop(run.Host, source, player is null ? null : player.BeforeFrame);
         _loop = loop;
         if (_stopRequested) loop.RequestStop();
         FrameLoopStop stop;
@@ -178,13 +187,18 @@ public sealed class DesktopHost
     /// <summary>The window, or null (with the reason and <paramref name="hint"/> on the error output) when none can be opened.</summary>
     private RaylibRenderer? OpenWindow(string hint)
     {
-        // The windowing library crashes the process when there is no display at all, so it is not asked then.
-        if (DisplayCheck.Problem(_environment, OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) is { } missing)
+        // The windowing library crashes the process when it cannot reach a display, so it is not asked then.
+        if (DisplayCheck.Problem(_environment, OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD(), _probeDisplay) is { } missing)
         {
             _err.WriteLine($"can't open a window: {missing}{hint}");
             return null;
         }
-        try { return new RaylibRenderer(); }
+        try
+        {
+            var renderer = new RaylibRenderer();
+            WindowPlacement.FitToMonitor();
+            return renderer;
+        }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
         {
             _err.WriteLine($"can't open a window: {e.Message}{hint}");
@@ -202,7 +216,7 @@ public sealed class DesktopHost
             log.Info($"Velmora demo frame: font {renderer.FontSource}");
             var demo = new DemoFrame();
             var frame = new RenderFrame();
-            var input = new RaylibInputSource();
+            using var input = new RaylibInputSource();
             var snapshot = new InputSnapshot();
             int? limit = _options.FrameLimit;
             long frames = 0, allocatedAtWarm = 0;
@@ -231,11 +245,11 @@ public sealed class DesktopHost
     // ------------------------------------------------------------------ pieces
 
     /// <param name="reachability">Whether the internet can be reached; null when offline.</param>
-    private GameHost CreateHost(IClock clock, IInputSource? input, IRenderer renderer, IAudioOutput audio, ILogSink[] sinks, int seed,
+    private GameRun CreateRun(IClock clock, IInputSource? input, IRenderer renderer, IAudioOutput audio, ILogSink[] sinks, int seed,
         IReachability? reachability)
     {
         var opener = new XdgUrlOpener();
-        var host = new GameHost(new GameHostOptions
+        var run = new GameRun(new GameHostOptions
         {
             DataDir = _options.DataDir,
             DataLock = _folderLock,
@@ -252,21 +266,26 @@ public sealed class DesktopHost
                 ScreenHeight = renderer.ScreenSize.Y,
                 LogSinks = sinks,
             },
-        });
-        opener.Log = host.Runtime.Log;
-        if (_options.Offline) host.Runtime.Log.Info("Offline: the internet counts as unreachable");
-        return host;
+        }, RegisterScenes);
+        opener.Log = run.Runtime.Log;
+        if (_options.Offline) run.Runtime.Log.Info("Offline: the internet counts as unreachable");
+        return run;
     }
 
-    private bool LoadStartScene(GameHost host)
+    // A failure is logged here and ends the run before its start scene loads.
+    private void RegisterScenes(Runtime runtime)
     {
-        var runtime = host.Runtime;
-        try { _registerScenes(host); }
+        try { _registerScenes(runtime); }
         catch (Exception e)
         {
             runtime.Log.Exception(e, "Registering the scenes failed");
-            return false;
+            _scenesFailed = true;
         }
+    }
+
+    private bool LoadStartScene(Runtime runtime)
+    {
+        if (_scenesFailed) return false;
         var scene = _options.Scene ?? _startScene;
         if (!runtime.Scenes.IsRegistered(scene))
         {
@@ -301,11 +320,11 @@ public sealed class DesktopHost
         return ok;
     }
 
-    /// <summary>Saves the settings; false when they could not be written (the store logs why).</summary>
+    /// <summary>Saves the settings and waits until they are on disk; false when they could not be written (the store logs why).</summary>
     private static bool SaveStore(Runtime runtime)
     {
         runtime.Store.Save();
-        return !runtime.Store.IsDirty;
+        return runtime.Store.Flush();
     }
 
     private static string StopReason(FrameLoopStop stop) => stop switch

@@ -54,16 +54,20 @@ public sealed class DesktopOptions
     /// folder named --x. Numbers must lie in their range, which the message names. On failure returns false with a message
     /// for the user; <paramref name="environment"/> supplies the variables the default data folder depends on.
     /// </summary>
-    public static bool TryParse(IReadOnlyList<string> args, Func<string, string?> environment, out DesktopOptions options, out string? error)
+    /// <param name="argumentIsText">For each argument, whether it was valid UTF-8 as given (<see cref="RawArguments"/>);
+    /// a data folder whose name was not is refused, as it would name another folder. Null: all were.</param>
+    public static bool TryParse(IReadOnlyList<string> args, Func<string, string?> environment, out DesktopOptions options, out string? error,
+        IReadOnlyList<bool>? argumentIsText = null)
     {
         options = new DesktopOptions();
-        error = Parse(args, environment, out var parsed);
+        error = Parse(args, environment, argumentIsText, out var parsed);
         if (error is not null) return false;
         options = parsed!;
         return true;
     }
 
-    private static string? Parse(IReadOnlyList<string> args, Func<string, string?> environment, out DesktopOptions? options)
+    private static string? Parse(IReadOnlyList<string> args, Func<string, string?> environment, IReadOnlyList<bool>? argumentIsText,
+        out DesktopOptions? options)
     {
         options = null;
         string? problem = null;
@@ -135,6 +139,11 @@ public sealed class DesktopOptions
                     break;
                 case "--data-dir":
                     if (!TakeValue(out var d, "a folder")) return problem;
+                    if (argumentIsText is not null && i < argumentIsText.Count && !argumentIsText[i])
+                    {
+                        return $"--data-dir '{d}' is not valid UTF-8 (each byte that is not was read as U+FFFD), so it would " +
+                               "name another folder; give a folder whose name is UTF-8 text";
+                    }
                     dataDir = d;
                     break;
                 case "--screenshot":

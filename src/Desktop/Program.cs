@@ -2,7 +2,7 @@ using Velmora.Engine;
 using Velmora.Game.Scenes;
 using Velmora.Desktop;
 
-if (!DesktopOptions.TryParse(args, Environment.GetEnvironmentVariable, out var options, out var error))
+if (!DesktopOptions.TryParse(args, Environment.GetEnvironmentVariable, out var options, out var error, RawArguments.TextFlags(args)))
 {
     Console.Error.WriteLine($"Velmora: {error}");
     Console.Error.WriteLine();
@@ -14,9 +14,9 @@ if (options.ShowHelp)
     Console.WriteLine(DesktopOptions.Usage);
     return 0;
 }
-return new DesktopHost(options, host =>
+return new DesktopHost(options, runtime =>
 {
-    GameScenes.Install(host);
-    EngineDemoScene.Register(host.Runtime);
-    CarShowroomScene.Register(host.Runtime);
+    GameScenes.Register(runtime);
+    EngineDemoScene.Register(runtime);
+    CarShowroomScene.Register(runtime);
 }, GameScenes.Start).Run();

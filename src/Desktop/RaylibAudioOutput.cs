@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Velmora.Engine;
 using Sound = Raylib_cs.Sound;
@@ -10,8 +12,10 @@ namespace Velmora.Desktop;
 /// clip id); each voice plays its own alias of that sound, so voices overlap freely. Looping voices restart
 /// when they end, except long loops (music, <see cref="StreamFromSeconds"/> and more): those play from a Raylib
 /// audio stream of the voice's own, fed a second ahead in <see cref="Update"/> and wrapping round the clip's end,
-/// so they loop without a gap and ride out a frame that stalls (a scene load) for up to a second. Open it with <see cref="TryOpen"/>, which returns null when there is no usable device; the
-/// host then uses <see cref="NullAudioOutput"/>. Main thread only.
+/// so they loop without a gap and ride out a frame that stalls (a scene load) for up to a second. <see cref="Pause"/> holds
+/// every sound and stream where it is until <see cref="Resume"/>. Open it with <see cref="TryOpen"/>, which returns null when there is no usable device; the
+/// host then uses <see cref="NullAudioOutput"/>. The whole mix passes a <see cref="MixLimiter"/> on its way to the
+/// device (on the device's own thread), so voices stacked on the music never clip. Main thread only.
 /// </summary>
 public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 {
@@ -39,8 +43,31 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     private readonly Dictionary<long, Sound> _sounds = new();
     private readonly Dictionary<int, Voice> _voices = new();
     private bool _disposed;
+    private bool _paused;
+
+    // Raylib mixes in 32-bit float stereo at the device's own rate (48 kHz on most; the limiter's times follow it).
+    private const int MixChannels = 2;
+    private const int MixRate = 48000;
+    private static MixLimiter? s_limiter;
 
     private RaylibAudioOutput() { }
+
+    /// <summary>The device's thread, with each block of the final mix.</summary>
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static unsafe void LimitMix(void* buffer, uint frames) =>
+        s_limiter?.Process(new Span<float>(buffer, (int)frames * MixChannels));
+
+    private static unsafe void AttachLimiter()
+    {
+        s_limiter = new MixLimiter(MixRate, MixChannels);
+        Raylib.AttachAudioMixedProcessor(&LimitMix);
+    }
+
+    private static unsafe void DetachLimiter()
+    {
+        Raylib.DetachAudioMixedProcessor(&LimitMix); // takes the mixer's lock: no block is being limited after this
+        s_limiter = null;
+    }
 
     /// <summary>Opens the sound device; null when there is none (a headless machine, a container).</summary>
     public static RaylibAudioOutput? TryOpen()
@@ -49,8 +76,9 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         try
         {
             Raylib.InitAudioDevice();
-            if (Raylib.IsAudioDeviceReady()) return new RaylibAudioOutput();
-            return null;
+            if (!Raylib.IsAudioDeviceReady()) return null;
+            AttachLimiter();
+            return new RaylibAudioOutput();
         }
         catch (DllNotFoundException) { return null; }
     }
@@ -88,6 +116,7 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         Raylib.SetSoundVolume(v.Alias, Math.Clamp(volume, 0f, 1f));
         Raylib.SetSoundPitch(v.Alias, pitch);
         Raylib.PlaySound(v.Alias);
+        if (_paused) Raylib.PauseSound(v.Alias);
         v.Loop = loop;
         v.Active = true;
     }
@@ -115,11 +144,13 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         else Raylib.SetSoundPitch(v.Alias, pitch);
     }
 
+    // A held sound is not playing to Raylib; it still counts as playing here.
     public bool IsPlaying(int voice) =>
-        _voices.TryGetValue(voice, out var v) && v.Active && (v.Loop || Raylib.IsSoundPlaying(v.Alias));
+        _voices.TryGetValue(voice, out var v) && v.Active && (v.Loop || _paused || Raylib.IsSoundPlaying(v.Alias));
 
     public void Update()
     {
+        if (_paused) return;
         foreach (var v in _voices.Values)
         {
             if (!v.Active) continue;
@@ -131,6 +162,30 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
             if (Raylib.IsSoundPlaying(v.Alias)) continue;
             if (v.Loop) Raylib.PlaySound(v.Alias);
             else v.Active = false;
+        }
+    }
+
+    public void Pause()
+    {
+        if (_paused) return;
+        _paused = true;
+        foreach (var v in _voices.Values)
+        {
+            if (!v.Active) continue;
+            if (v.Streaming) Raylib.PauseAudioStream(v.Stream);
+            else Raylib.PauseSound(v.Alias);
+        }
+    }
+
+    public void Resume()
+    {
+        if (!_paused) return;
+        _paused = false;
+        foreach (var v in _voices.Values)
+        {
+            if (!v.Active) continue;
+            if (v.Streaming) Raylib.ResumeAudioStream(v.Stream);
+            else Raylib.ResumeSound(v.Alias);
         }
     }
 
@@ -162,6 +217,7 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         Raylib.SetAudioStreamVolume(v.Stream, Math.Clamp(volume, 0f, 1f));
         Raylib.SetAudioStreamPitch(v.Stream, pitch);
         Raylib.PlayAudioStream(v.Stream);
+        if (_paused) Raylib.PauseAudioStream(v.Stream);
     }
 
     /// <summary>Writes the next sub-buffer of the looping clip, wrapping round its end.</summary>
@@ -226,6 +282,7 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         foreach (var s in _sounds.Values) Raylib.UnloadSound(s);
         _voices.Clear();
         _sounds.Clear();
+        DetachLimiter();
         Raylib.CloseAudioDevice();
     }
 }

@@ -1,5 +1,5 @@
 using Velmora.Engine;
-using Velmora.Services.Hosting;
+using Velmora.Hosting;
 
 namespace Velmora.Desktop;
 

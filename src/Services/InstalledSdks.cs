@@ -7,9 +7,10 @@ namespace Velmora.Services;
 
 /// <summary>
 /// The stand-in SDKs of one run, as <see cref="StandInSdks.Install"/> made them over one runtime. The host hands
-/// them to the game; nothing reaches them through a process-wide instance. Disposing stops their worker threads.
+/// them to the game; nothing reaches them through a process-wide instance. Disposing stops their worker threads and
+/// closes the analytics journal's file.
 /// </summary>
-public sealed record InstalledSdks(AdKit Ads, PlayMetrics GameAnalytics, AppPulse AppAnalytics, AnalyticsJournal Journal, Checkout Store)
+public sealed record InstalledSdks(AdKit Ads, PlayMetrics GameAnalytics, AppPulse AppAnalytics, AnalyticsJournal Journal, Checkout Checkout)
     : IDisposable
 {
     /// <summary>
@@ -19,13 +20,14 @@ public sealed record InstalledSdks(AdKit Ads, PlayMetrics GameAnalytics, AppPuls
     /// </summary>
     public void RunDueCallbacks()
     {
-        while (Ads.RunDueCallbacks() | AppAnalytics.RunDueCallbacks() | Store.RunDueCallbacks()) { }
+        while (Ads.RunDueCallbacks() | AppAnalytics.RunDueCallbacks() | Checkout.RunDueCallbacks()) { }
     }
 
     public void Dispose()
     {
         Ads.Dispose();
         AppAnalytics.Dispose();
-        Store.Dispose();
+        Checkout.Dispose();
+        Journal.Dispose();
     }
 }

@@ -1,8 +1,8 @@
-using Velmora.Services.Hosting;
-
 namespace Velmora.Desktop.Tests;
 
-/// <summary>The host's headless loop, run in-process with a scene of the test's own.</summary>
+/// <summary>The host's headless loop, run in-process with a scene of the test's own (a game run all the same: it binds the
+/// game, and its end resets the game's statics).</summary>
+[Collection(DesktopRunsCollection.Name)]
 public class DesktopHostTests
 {
     private sealed class FrameCounter : Behaviour
@@ -10,8 +10,8 @@ public class DesktopHostTests
         protected override void OnFrame() => Store.SetInt("FramesSeen", Store.GetInt("FramesSeen") + 1);
     }
 
-    private static void RegisterCounter(GameHost host) =>
-        host.Runtime.Scenes.Register("Counter", r => r.CreateEntity("Counter").AddComponent<FrameCounter>());
+    private static void RegisterCounter(Runtime runtime) =>
+        runtime.Scenes.Register("Counter", r => r.CreateEntity("Counter").AddComponent<FrameCounter>());
 
     private static (int Code, string Out, string Err) RunHost(string dataDir, params string[] extra)
     {

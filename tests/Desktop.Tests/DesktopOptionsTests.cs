@@ -88,6 +88,35 @@ public class DesktopOptionsTests
     }
 
     [Theory]
+    [InlineData("--headless --data-dir bad", 2, false)]    // the folder's name was not UTF-8
+    [InlineData("--data-dir=bad --headless", 0, false)]
+    [InlineData("--data-dir bad --script x", 3, true)]     // another argument that was not: not the data folder's business
+    [InlineData("--data-dir bad", -1, true)]
+    public void ADataFolderWhoseNameWasNotUtf8IsRefused(string args, int brokenArgument, bool accepted)
+    {
+        var split = args.Split(' ');
+        var isText = split.Select((_, i) => i != brokenArgument).ToArray();
+
+        Assert.Equal(accepted, DesktopOptions.TryParse(split, Env(null), out _, out var error, isText));
+        if (!accepted) Assert.Contains("--data-dir 'bad' is not valid UTF-8", error);
+    }
+
+    [Theory]
+    // command line (\0 between entries), arguments, whether each was UTF-8 (null: the line is too short)
+    [InlineData("dotnet\0app.dll\0--data-dir\0ok\0", 2, "11")]
+    [InlineData("dotnet\0app.dll\0--data-dir\0bad\xff\0", 2, "10")]
+    [InlineData("dotnet\0app.dll\0--data-dir\0ok\xef\xbf\xbd\0", 2, "11")] // a real U+FFFD is text
+    [InlineData("app\0\0--x\0", 2, "11")]                                     // an empty argument
+    [InlineData("app\0--x\0", 0, "")]
+    [InlineData("app\0--x\0", 2, null)]
+    public void RawArgumentsTellWhichWereUtf8(string cmdline, int count, string? expected)
+    {
+        var bytes = System.Text.RegularExpressions.Regex.Unescape(cmdline).Select(c => (byte)c).ToArray();
+        var flags = RawArguments.TextFlags(bytes, count);
+        Assert.Equal(expected, flags is null ? null : string.Concat(flags.Select(f => f ? '1' : '0')));
+    }
+
+    [Theory]
     [InlineData("--data-dir=--headless", "--headless")] // the = form gives any value, one that starts with -- too
     [InlineData("--data-dir -x", "-x")]                 // a single dash is no option of ours: a folder name
     public void AValueThatOnlyLooksLikeAnOptionCanStillBeGiven(string args, string folder)

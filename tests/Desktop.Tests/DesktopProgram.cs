@@ -10,6 +10,15 @@ internal static class DesktopProgram
 
     private static readonly Lazy<string> s_dll = new(FindDll);
 
+    /// <summary>The program's built Velmora.Desktop.dll.</summary>
+    public static string Dll => s_dll.Value;
+
+    /// <summary>The size of the virtual screen a windowed run gets from xvfb-run.</summary>
+    public const int ScreenWidth = 1280, ScreenHeight = 1024;
+
+    /// <summary>Whether a windowed run gets a virtual screen of its own (xvfb-run), of <see cref="ScreenWidth"/>×<see cref="ScreenHeight"/>.</summary>
+    public static bool UsesVirtualScreen => FindOnPath("xvfb-run") is not null;
+
     /// <summary>True when windowed runs are possible here: xvfb-run is installed or a display is set.</summary>
     public static bool CanOpenWindow => FindOnPath("xvfb-run") is not null || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
@@ -29,18 +38,38 @@ internal static class DesktopProgram
         return new Result(process.ExitCode, output.Result, error.Result);
     }
 
+    /// <summary>Runs the program headless under <paramref name="wrapper"/>, a command that ends by running the rest of
+    /// its arguments (the program's command line follows it).</summary>
+    public static Result RunUnder(IReadOnlyList<string> wrapper, params string[] args)
+    {
+        using var process = Start(false, null, args, out var output, out var error, wrapper);
+        if (!process.WaitForExit(TimeSpan.FromMinutes(3))) // a safety net, not a timing check
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"the desktop program did not finish: {string.Join(' ', args)}");
+        }
+        process.WaitForExit();
+        return new Result(process.ExitCode, output.Result, error.Result);
+    }
+
     /// <summary>Starts the program and returns at once; its output and error are read to the end in the background.</summary>
     public static Process Start(bool window, IReadOnlyDictionary<string, string?>? environment, string[] args,
-        out Task<string> output, out Task<string> error)
+        out Task<string> output, out Task<string> error, IReadOnlyList<string>? wrapper = null)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet)) dotnet = "dotnet";
         ProcessStartInfo start;
         var xvfb = window ? FindOnPath("xvfb-run") : null;
-        if (xvfb is not null)
+        if (wrapper is { Count: > 0 })
+        {
+            start = new ProcessStartInfo(wrapper[0]);
+            foreach (var a in wrapper.Skip(1)) start.ArgumentList.Add(a);
+            start.ArgumentList.Add(dotnet);
+        }
+        else if (xvfb is not null)
         {
             start = new ProcessStartInfo(xvfb);
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", dotnet }) start.ArgumentList.Add(a);
+            foreach (var a in new[] { "-a", "-s", $"-screen 0 {ScreenWidth}x{ScreenHeight}x24", dotnet }) start.ArgumentList.Add(a);
         }
         else
         {
@@ -65,7 +94,34 @@ internal static class DesktopProgram
         return process;
     }
 
-    private static string? FindOnPath(string name)
+    /// <summary>
+    /// Starts the program on a virtual screen of its own (xvfb-run) and returns at once; once it runs,
+    /// <paramref name="infoFile"/> holds three lines: the screen's DISPLAY, its XAUTHORITY, and the program's process id,
+    /// so that other X clients (xdotool) can reach its window and signals reach the program itself.
+    /// </summary>
+    public static Process StartOnOwnScreen(string infoFile, string[] args, out Task<string> output, out Task<string> error)
+    {
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet)) dotnet = "dotnet";
+        var start = new ProcessStartInfo(FindOnPath("xvfb-run") ?? throw new InvalidOperationException("xvfb-run is not installed"));
+        foreach (var a in new[] { "-a", "-s", $"-screen 0 {ScreenWidth}x{ScreenHeight}x24", "sh", "-c",
+                     "printf '%s\\n%s\\n%s\\n' \"$DISPLAY\" \"$XAUTHORITY\" \"$$\" > \"$0.part\" && mv \"$0.part\" \"$0\" && exec \"$@\"",
+                     infoFile, dotnet, s_dll.Value })
+        {
+            start.ArgumentList.Add(a);
+        }
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.UseShellExecute = false;
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardError = true;
+        var process = Process.Start(start) ?? throw new InvalidOperationException($"could not start {start.FileName}");
+        output = process.StandardOutput.ReadToEndAsync();
+        error = process.StandardError.ReadToEndAsync();
+        return process;
+    }
+
+    /// <summary>The full path of <paramref name="name"/> on PATH, or null.</summary>
+    public static string? FindOnPath(string name)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
         {

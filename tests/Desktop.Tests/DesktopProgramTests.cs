@@ -44,6 +44,37 @@ public class DesktopProgramTests
         Assert.Contains("Usage:", result.Error);
     }
 
+    /// <summary>Runs the program through sh, with the data folder <paramref name="folder"/> given as printf's bytes.</summary>
+    private static (int Code, string Error) RunWithDataDirBytes(string folder)
+    {
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet)) dotnet = "dotnet";
+        var start = new System.Diagnostics.ProcessStartInfo("sh") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { "-c", "exec \"$0\" \"$1\" --headless --frames 3 --data-dir \"$(printf \"$2\")\"", dotnet, DesktopProgram.Dll, folder })
+            start.ArgumentList.Add(a);
+        using var p = System.Diagnostics.Process.Start(start)!;
+        var error = p.StandardError.ReadToEndAsync();
+        p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        return (p.ExitCode, error.Result);
+    }
+
+    [Fact]
+    public void A_data_folder_whose_name_is_not_UTF8_is_refused_and_one_holding_a_real_replacement_character_is_not()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var dir = new TempFolder();
+
+        var (code, error) = RunWithDataDirBytes(dir.Path + "/bad\\377");
+        Assert.True(code == 2, error);
+        Assert.Contains("is not valid UTF-8", error);
+        Assert.Empty(Directory.EnumerateFileSystemEntries(dir.Path)); // neither the folder nor a stand-in was made
+
+        (code, error) = RunWithDataDirBytes(dir.Path + "/ok\\357\\277\\275"); // U+FFFD written as UTF-8
+        Assert.True(code == 0, error);
+        Assert.True(File.Exists(Path.Combine(dir.Path, "ok\uFFFD", "settings.json")));
+    }
+
     [Fact]
     public void HelpPrintsUsageAndSucceeds()
     {

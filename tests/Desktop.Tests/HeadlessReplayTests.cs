@@ -4,6 +4,7 @@ using Velmora.Game.Scenes;
 namespace Velmora.Desktop.Tests;
 
 /// <summary>The whole game headless from the splash: the same script and seed must give the same run.</summary>
+[Collection(DesktopRunsCollection.Name)]
 public class HeadlessReplayTests
 {
     private const string Script = """
@@ -29,7 +30,7 @@ public class HeadlessReplayTests
             _ => null, out var options, out var error), error);
         var output = new StringWriter();
         var errors = new StringWriter();
-        int code = new DesktopHost(options, GameScenes.Install, GameScenes.Start, output: output, error: errors).Run();
+        int code = new DesktopHost(options, GameScenes.Register, GameScenes.Start, output: output, error: errors).Run();
         Assert.True(code == 0, errors.ToString());
 
         var log = File.ReadAllText(dir.File("log.txt")).Replace(dir.Path, "DATA", StringComparison.Ordinal);

@@ -1,4 +1,4 @@
-using Velmora.Services.Hosting;
+using Velmora.Hosting;
 
 namespace Velmora.Desktop.Tests;
 

@@ -2,6 +2,7 @@ using Xunit.Abstractions;
 
 namespace Velmora.Desktop.Tests;
 
+[Collection(DesktopRunsCollection.Name)]
 public class WindowSmokeTests
 {
     private readonly ITestOutputHelper _output;
@@ -62,6 +63,10 @@ public class WindowSmokeTests
         }
 
         Assert.True(colours.Count > 50, $"only {colours.Count} colours: the splash looks blank");
+        if (!DesktopProgram.UsesVirtualScreen) return; // a display of unknown size
+        // On the virtual screen the window fits the screen's height.
+        var (_, _, width, height) = WindowPlacement.Fit(0, 0, DesktopProgram.ScreenWidth, DesktopProgram.ScreenHeight);
+        Assert.Equal((width, height), (png.Width, png.Height));
         Assert.Contains("Scene 'Splash' loaded", File.ReadAllText(dir.File("log.txt")));
     }
 }

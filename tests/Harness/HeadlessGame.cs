@@ -1,28 +1,30 @@
 using System.Numerics;
-using Torvane;
 using Velmora.Engine;
 using Velmora.Game;
 using Velmora.Services;
+using Velmora.Hosting;
 using Velmora.Services.Ads;
-using Velmora.Services.Hosting;
 using Velmora.Services.Store;
+using Velmora.TestSupport;
 
 namespace Velmora.Testing;
 
 /// <summary>
-/// Runs the game's scenes headless for tests, as the headless program does: a <see cref="GameHost"/> on a manual clock
+/// Runs the game's scenes headless for tests, as the headless program does: a <see cref="GameRun"/> on a manual clock
 /// stepped by fixed 1/60 s frames, a store file in a temporary data folder, a capturing renderer (so the UI lays out
-/// and paints), null audio, and the stand-in ads, analytics and store SDKs writing into that folder, bound to the game. Ads
-/// and the store are in manual mode unless asked otherwise, so tests decide when each callback fires and how each purchase
+/// and paints), null audio, and the stand-in ads, analytics and checkout SDKs writing into that folder, bound to the game. Ads
+/// and the checkout are in manual mode unless asked otherwise, so tests decide when each callback fires and how each purchase
 /// ends; automatic ads answer on their latencies, counted in frames. Tests step frames, press input buttons, click UI elements by path and read the log,
-/// the store and what was drawn.
+/// the store and what was drawn. The scenes are those the test registers (none when it registers none). The game's
+/// process-wide state is reset (<see cref="GameStatics.Reset"/>) when a game starts and when it is disposed, so each
+/// game starts, and leaves, without the last one's.
 /// </summary>
 public sealed class HeadlessGame : IDisposable
 {
     public HeadlessGame(Action<Runtime>? registerScenes = null, HeadlessGameOptions? options = null)
     {
         options ??= new HeadlessGameOptions();
-        ResetGameStatics();
+        GameStatics.Reset();
         DataDir = options.DataDir ?? Path.Combine(Path.GetTempPath(), "velmora-test-" + Guid.NewGuid().ToString("N"));
         _ownsDataDir = options.DataDir is null;
         Directory.CreateDirectory(DataDir);
@@ -31,7 +33,7 @@ public sealed class HeadlessGame : IDisposable
         Renderer = new CapturingRenderer(options.ScreenWidth, options.ScreenHeight);
         UrlOpener = new RecordingUrlOpener();
         Audio = new NullAudioOutput(Clock);
-        Host = new GameHost(new GameHostOptions
+        Run = new GameRun(new GameHostOptions
         {
             DataDir = DataDir,
             Runtime = new RuntimeOptions
@@ -48,17 +50,16 @@ public sealed class HeadlessGame : IDisposable
             AdMode = options.AdsManual ? AdKitMode.Manual : AdKitMode.Automatic,
             AdSeed = options.Seed,
             AppAnalytics = options.AppAnalytics,
-            StoreMode = options.StoreManual ? CheckoutMode.Manual : CheckoutMode.Automatic,
-        });
+            CheckoutMode = options.CheckoutManual ? CheckoutMode.Manual : CheckoutMode.Automatic,
+        }, registerScenes ?? (_ => { }));
         _loop = new FrameLoop(Host, new HeadlessFrameSource(Clock));
-        GameServices.Bind(Host.Runtime, Host.Sdks);
-        registerScenes?.Invoke(Runtime);
     }
 
     private readonly FrameLoop _loop;
     private readonly bool _ownsDataDir;
 
-    public GameHost Host { get; }
+    public GameRun Run { get; }
+    public GameHost Host => Run.Host;
     public Runtime Runtime => Host.Runtime;
     public ManualClock Clock { get; }
     public CapturingRenderer Renderer { get; }
@@ -70,7 +71,7 @@ public sealed class HeadlessGame : IDisposable
     /// <summary>The stand-in ads and analytics SDKs of this run (ads in manual mode unless asked otherwise).</summary>
     public InstalledSdks Sdks => Host.Sdks;
     public AdKit Ads => Sdks.Ads;
-    public Checkout Checkout => Sdks.Store;
+    public Checkout Checkout => Sdks.Checkout;
 
     public GameLog Log => Runtime.Log;
     public KeyValueStore Store => Runtime.Store;
@@ -178,28 +179,9 @@ public sealed class HeadlessGame : IDisposable
 
     public Entity? Find(string path) => Runtime.FindEntityIncludingInactive(path);
 
-    /// <summary>
-    /// The game's singletons and the retry flag belong to the process, not to a run: each game in the harness starts,
-    /// and leaves, without the last one's.
-    /// </summary>
-    private static void ResetGameStatics()
-    {
-        Zt_GameController.instance = null;
-        Zt_Car.gameController = null;
-        Zt_Car.targetPlayer = null;
-        Zt_SpawnAroundObject.gameController = null;
-        HighestTimeListHandler.instance = null;
-        EnvironmentSpawner.instance = null;
-        Zt_Item.gameController = null;
-        MediationHandler.Instance = null!;
-        NosPlayer.instance = null;
-        Velmora.Game.Scenes.VelmoraGameScene.RetryFlag.isRetry = false;
-    }
-
     public void Dispose()
     {
-        Host.Dispose();
-        ResetGameStatics();
+        Run.Dispose();
         if (_ownsDataDir && Directory.Exists(DataDir))
         {
             try { Directory.Delete(DataDir, recursive: true); }

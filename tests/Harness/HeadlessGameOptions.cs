@@ -12,8 +12,8 @@ public sealed class HeadlessGameOptions
     /// <summary>Ads in manual mode (the test fires each callback); false runs them on their own latencies.</summary>
     public bool AdsManual { get; init; } = true;
 
-    /// <summary>The store in manual mode (the test completes or cancels each purchase); false lets its sheet wait for clicks.</summary>
-    public bool StoreManual { get; init; } = true;
+    /// <summary>The checkout in manual mode (the test completes or cancels each purchase); false lets its sheet wait for clicks.</summary>
+    public bool CheckoutManual { get; init; } = true;
 
     /// <summary>How the app-analytics stand-in behaves (dependency check, fetch); its defaults when null.</summary>
     public Velmora.Services.AppAnalytics.AppPulseSettings? AppAnalytics { get; init; }

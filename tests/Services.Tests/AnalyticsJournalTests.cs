@@ -125,4 +125,48 @@ public class AnalyticsJournalTests
         Assert.Equal(2, journal.WriteFailures);
         Assert.Single(rt.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("could not write"));
     }
+
+    [Fact]
+    public void Memory_keeps_the_newest_events_with_a_count_of_all_while_the_file_gets_every_one()
+    {
+        using var folder = new TempFolder();
+        using var journal = AnalyticsJournal.InDataFolder(folder.Path);
+        var metrics = new PlayMetrics(journal, new ManualClock());
+        int appended = AnalyticsJournal.MaxKeptEvents + 500;
+
+        for (int i = 0; i < appended; i++) metrics.DesignEvent($"nitro:{i}");
+
+        var kept = journal.Events;
+        Assert.Equal(AnalyticsJournal.MaxKeptEvents, kept.Count);
+        Assert.Equal(appended, journal.TotalEvents);
+        Assert.Equal("nitro:500", kept[0].Name);
+        Assert.Equal($"nitro:{appended - 1}", kept[^1].Name);
+        Assert.Equal(AnalyticsJournal.MaxKeptEvents, metrics.Events.Count);
+        Assert.Equal(appended, AnalyticsJournal.ReadFile(folder.File(AnalyticsJournal.FileName)).Count);
+    }
+
+    [Fact]
+    public void The_file_is_rotated_at_its_bound_as_the_log_is_and_the_two_files_hold_the_newest_events_in_order()
+    {
+        using var folder = new TempFolder();
+        const long bound = 8192;
+        var path = folder.File(AnalyticsJournal.FileName);
+        var journal = new AnalyticsJournal(path, maxFileBytes: bound);
+        var metrics = new PlayMetrics(journal, new ManualClock());
+
+        for (int i = 0; i < 1000; i++) metrics.DesignEvent($"event:{i:D4}");
+        journal.Dispose();
+        metrics.DesignEvent("after:close"); // kept in memory only
+
+        var rotated = folder.File("analytics.1.jsonl");
+        Assert.True(new FileInfo(path).Length < bound);
+        Assert.True(new FileInfo(rotated).Length < bound + 200);
+        var names = AnalyticsJournal.ReadFile(rotated).Concat(AnalyticsJournal.ReadFile(path)).Select(e => e.Name).ToList();
+        Assert.Equal("event:0999", names[^1]);
+        Assert.DoesNotContain("event:0000", names);
+        Assert.Equal(names.Order(StringComparer.Ordinal), names); // in order, none missing between
+        Assert.Equal(999, int.Parse(names[0][6..], System.Globalization.CultureInfo.InvariantCulture) + names.Count - 1);
+        Assert.Equal(2, Directory.GetFiles(folder.Path).Length);
+        Assert.Equal("after:close", journal.Events[^1].Name);
+    }
 }

@@ -241,14 +241,6 @@ public sealed class AudioSource : Behaviour
         }
     }
 
-    /// <summary>Forgets every voice (the output was restarted and plays nothing).</summary>
-    internal void ResetVoices()
-    {
-        _playing = false;
-        _waitingForPitch = false;
-        for (int i = 0; i < _shotCount; i++) _shots![i].Playing = false;
-    }
-
     private void StartOwnVoice()
     {
         if (_voice < 0) _voice = Audio.AllocateVoice();

@@ -2,9 +2,10 @@ namespace Velmora.Engine;
 
 /// <summary>
 /// The game's sound (<see cref="Runtime.Audio"/>): numbers the output's voices for the <see cref="AudioSource"/>s,
-/// holds the one listener volume, and once per frame (the audio step, after OnAfterFrame) sends volume and pitch
-/// changes to the output, lets it update, and reads back which voices still play. Without a sound device the
-/// output is a <see cref="NullAudioOutput"/> that records what would have played. Main thread only.
+/// holds the one listener volume, and once per frame of the game (the audio step, after OnAfterFrame) sends volume and
+/// pitch changes to the output, lets it update, and reads back which voices still play. While the game is suspended
+/// behind a full-screen ad the output is paused (<see cref="IsPaused"/>) and resumes with the game. Without a sound
+/// device the output is a <see cref="NullAudioOutput"/> that records what would have played. Main thread only.
 /// </summary>
 public sealed class AudioSystem
 {
@@ -47,15 +48,35 @@ public sealed class AudioSystem
     public int SourceCount => _sources.Count;
 
     /// <summary>
-    /// Restarts the output: every voice stops and every source forgets what it played (looping ones included);
-    /// sources play again when told to. Settings (volumes, pitches, the listener volume) are kept.
+    /// Stops the output and starts it again, as a phone's audio output is restarted when the application comes back:
+    /// every voice keeps its place and plays on from where it was (music included); volumes, pitches and the listener
+    /// volume are kept. While the output is held (<see cref="IsPaused"/>) it stays held.
     /// </summary>
     public void RestartOutput()
     {
-        for (int v = 0; v < _nextVoice; v++) Guard(v, static (o, voice) => o.Stop(voice));
-        foreach (var s in _sources) s.ResetVoices();
-        Guard(0, static (o, _) => o.Update());
+        Guard(0, static (o, _) => o.Pause());
+        if (!IsPaused) Guard(0, static (o, _) => o.Resume());
         _runtime.Log.Info("Audio output restarted");
+    }
+
+    /// <summary>
+    /// True while the game is suspended behind a full-screen layer (<see cref="Runtime.IsSuspended"/>): the output
+    /// holds every voice silent where it is, and the audio step does not run.
+    /// </summary>
+    public bool IsPaused { get; private set; }
+
+    internal void PauseOutput()
+    {
+        if (IsPaused) return;
+        IsPaused = true;
+        Guard(0, static (o, _) => o.Pause());
+    }
+
+    internal void ResumeOutput()
+    {
+        if (!IsPaused) return;
+        IsPaused = false;
+        Guard(0, static (o, _) => o.Resume());
     }
 
     internal int AllocateVoice() => _freeVoices.Count > 0 ? _freeVoices.Pop() : _nextVoice++;

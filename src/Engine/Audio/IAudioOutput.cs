@@ -17,6 +17,13 @@ public interface IAudioOutput
 
     bool IsPlaying(int voice);
 
-    /// <summary>Called once per frame (streams, finished voices).</summary>
+    /// <summary>Called once per frame of the game (streams, finished voices); not while paused.</summary>
     void Update();
+
+    /// <summary>Holds every voice silent where it is, music included, until <see cref="Resume"/>: a held voice still
+    /// counts as playing and does not run out; a voice started while held starts held. Pausing twice is the same as once.</summary>
+    void Pause();
+
+    /// <summary>Every held voice plays on from where it was held. Does nothing when not paused.</summary>
+    void Resume();
 }

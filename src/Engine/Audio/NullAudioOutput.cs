@@ -1,17 +1,27 @@
 namespace Velmora.Engine;
 
 /// <summary>
-/// Audio output for machines without a sound device, headless runs and tests: nothing is heard, but every
-/// play is recorded, and a voice counts as playing for the clip's length (scaled by pitch) of real time,
-/// or until stopped when it loops. The current volume and pitch of each voice can be read back.
-/// Main thread only, like every <see cref="IAudioOutput"/>.
+/// Audio output for machines without a sound device, headless runs and tests: nothing is heard, but the plays are
+/// recorded (the newest <see cref="MaxKeptPlays"/> of them, and how many there were), and a voice counts as playing for
+/// the clip's length (scaled by pitch) of real time, or until stopped when it loops; a paused output holds that time
+/// still. The current volume and pitch of each voice can be read back. Main thread only, like every <see cref="IAudioOutput"/>.
 /// </summary>
 public sealed class NullAudioOutput : IAudioOutput
 {
     private readonly IClock _clock;
     private readonly Dictionary<int, (AudioClip Clip, float Volume, float Pitch, bool Loop, double Since, double ClipSecondsLeft)> _voices = new();
 
+    // The clock's time the output was paused at (NaN while it plays), and the seconds it was held before.
+    private double _pausedAt = double.NaN;
+    private double _heldSeconds;
+
     public NullAudioOutput(IClock? clock = null) => _clock = clock ?? new SystemClock();
+
+    /// <summary>Whether the output is paused now.</summary>
+    public bool IsPaused => !double.IsNaN(_pausedAt);
+
+    // Time that the voices play by: the clock's, less every span the output was held.
+    private double Now => (IsPaused ? _pausedAt : _clock.Seconds) - _heldSeconds;
 
     /// <summary>One call to <see cref="Play"/>: clip name, volume, pitch, loop, clock time and voice number.</summary>
     public readonly record struct Played(string Clip, float Volume, float Pitch, bool Loop, double At, int Voice = -1);
@@ -19,19 +29,21 @@ public sealed class NullAudioOutput : IAudioOutput
     /// <summary>What a voice plays now (volume and pitch as last set).</summary>
     public readonly record struct VoiceState(int Voice, string Clip, float Volume, float Pitch, bool Loop);
 
-    /// <summary>Every play, in order.</summary>
-    public List<Played> History { get; } = new();
+    /// <summary>How many of the newest plays <see cref="History"/> keeps.</summary>
+    public const int MaxKeptPlays = 2048;
+
+    /// <summary>The newest plays, oldest first (at most <see cref="MaxKeptPlays"/>); <c>History.Total</c> counts every play.</summary>
+    public RingHistory<Played> History { get; } = new(MaxKeptPlays);
 
     /// <summary>How many times a playing voice was stopped (by <see cref="Stop"/>, or by a new play on it).</summary>
     public int StopCount { get; private set; }
 
     public void Play(int voice, AudioClip clip, float volume, float pitch, bool loop)
     {
-        double now = _clock.Seconds;
         if (IsPlaying(voice)) StopCount++;
-        History.Add(new Played(clip.Name, volume, pitch, loop, now, voice));
+        History.Add(new Played(clip.Name, volume, pitch, loop, _clock.Seconds, voice));
         float p = Math.Max(pitch, 1e-3f);
-        _voices[voice] = (clip, volume, p, loop, now, clip.Length);
+        _voices[voice] = (clip, volume, p, loop, Now, clip.Length);
     }
 
     public void Stop(int voice)
@@ -49,16 +61,29 @@ public sealed class NullAudioOutput : IAudioOutput
     {
         if (!_voices.TryGetValue(voice, out var v)) return;
         // The rest of the clip now plays at the new rate.
-        double now = _clock.Seconds;
+        double now = Now;
         double left = Math.Max(0, v.ClipSecondsLeft - (now - v.Since) * v.Pitch);
         _voices[voice] = v with { Pitch = Math.Max(pitch, 1e-3f), Since = now, ClipSecondsLeft = left };
     }
 
     public bool IsPlaying(int voice) =>
-        _voices.TryGetValue(voice, out var v) && (v.Loop || _clock.Seconds < v.Since + v.ClipSecondsLeft / v.Pitch);
+        _voices.TryGetValue(voice, out var v) && (v.Loop || Now < v.Since + v.ClipSecondsLeft / v.Pitch);
 
     public void Update()
     {
+    }
+
+    public void Pause()
+    {
+        if (IsPaused) return;
+        _pausedAt = _clock.Seconds;
+    }
+
+    public void Resume()
+    {
+        if (!IsPaused) return;
+        _heldSeconds += _clock.Seconds - _pausedAt;
+        _pausedAt = double.NaN;
     }
 
     /// <summary>The voices playing now, in voice order.</summary>

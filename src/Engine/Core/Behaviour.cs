@@ -12,7 +12,8 @@ namespace Velmora.Engine;
 /// <item><see cref="OnFrame"/> then <see cref="OnAfterFrame"/> every frame while active and enabled;
 /// <see cref="OnOverlay"/> while drawing the immediate-mode overlay.</item>
 /// <item>Contact hooks from physics steps; <see cref="OnDisabled"/> and <see cref="OnDestroyed"/> at the end of the frame of
-/// destruction; <see cref="OnAppPause"/> when the application is paused or resumed.</item>
+/// destruction; <see cref="OnAppPause"/> when the application is paused or resumed (a full-screen ad opens and closes,
+/// the window is minimised and restored). While a full-screen ad suspends the game, no other hook runs.</item>
 /// </list>
 /// An exception thrown by a hook is logged with the behaviour's name and the frame goes on.
 /// The hooks are protected: derived classes override them, only the runtime calls them.
@@ -95,7 +96,7 @@ public abstract class Behaviour : Component
     internal override void OnEnabledFlagChanged()
     {
         if (Entity.IsTemplate || !Created) return;
-        Runtime.OnBehaviourEnabledChanged(this);
+        Runtime.Lifecycle.OnBehaviourEnabledChanged(this);
     }
 
     internal override void ResetEngineState()
@@ -115,7 +116,7 @@ public abstract class Behaviour : Component
     /// on as usual (contact hooks, OnOverlay, invocations, routines). A later call replaces the rest; 0 or less ends it.
     /// Main thread; does nothing on a template or a destroyed behaviour.
     /// </summary>
-    public void RestFrames(int frames) => Runtime.Rest(this, frames);
+    public void RestFrames(int frames) => Runtime.Lifecycle.Rest(this, frames);
 
     // ----- Calls by name, routines and messages -----
 

@@ -45,6 +45,20 @@ public sealed class Entity : EngineObject
     public bool CompareTag(string tag) => Tag == tag;
 
     /// <summary>
+    /// True once this entity or one of its ancestors has been destroyed: from the call to <see cref="Runtime.Destroy"/>
+    /// on, while it still exists and works until the end of the frame, and after.
+    /// </summary>
+    public bool IsBeingDestroyed
+    {
+        get
+        {
+            for (var t = Transform; t is not null; t = t.Parent)
+                if (t.Entity.DestroyPending || t.Entity.Destroyed) return true;
+            return false;
+        }
+    }
+
+    /// <summary>
     /// Activates or deactivates. Behaviours of the subtree that become active run OnCreated (the first
     /// time) and OnEnabled at once; those that become inactive run OnDisabled and lose their routines.
     /// </summary>
@@ -58,7 +72,7 @@ public sealed class Entity : EngineObject
     /// <summary>Creates a child entity (a template child when this entity is a template).</summary>
     public Entity CreateChild(string name)
     {
-        var child = Runtime.NewEntity(name, IsTemplate);
+        var child = Runtime.EntityRegistry.NewEntity(name, IsTemplate);
         child.Transform.SetParent(Transform, keepWorld: false);
         return child;
     }
@@ -87,7 +101,7 @@ public sealed class Entity : EngineObject
         component.Entity = this;
         ComponentList.Add(component);
         UiEventOwnership.Claim(component);
-        if (!IsTemplate) Runtime.OnComponentAdded(component);
+        if (!IsTemplate) Runtime.Lifecycle.OnComponentAdded(component);
         return component;
     }
 
@@ -171,8 +185,8 @@ public sealed class Entity : EngineObject
         if (now == ActiveInHierarchy)
             return;
         ActiveInHierarchy = now;
-        if (now) Runtime.OnEntityActivated(this);
-        else Runtime.OnEntityDeactivated(this);
+        if (now) Runtime.Lifecycle.OnEntityActivated(this);
+        else Runtime.Lifecycle.OnEntityDeactivated(this);
         foreach (var child in Transform.ChildList) child.Entity.RefreshActiveInHierarchy();
     }
 

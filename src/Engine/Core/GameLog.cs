@@ -4,6 +4,8 @@ namespace Velmora.Engine;
 /// The debug log. Thread-safe: SDK threads log too.
 /// <para>Memory: it keeps the most recent <see cref="MaxKeptEntries"/> entries (for tests, the overlay and the
 /// headless runner); older ones are dropped, oldest first.</para>
+/// <para>One line an entry: control characters in a message (line breaks among them) are escaped when it is written
+/// (<see cref="OneLine"/>), so a text from outside (a settings file, a remote value) can never make a line of its own.</para>
 /// <para>Sinks (console, log file): every entry goes to every sink, as one line, in the order the entries were kept,
 /// one line at a time, and has reached every sink before <see cref="Write"/> returns, so a file read after the
 /// last call holds every line. The sinks are written under a lock of their own, not under the one that guards the
@@ -67,7 +69,7 @@ public sealed class GameLog
 
     public void Write(LogLevel level, string message)
     {
-        var entry = new LogEntry(level, message, _frame());
+        var entry = new LogEntry(level, OneLine(message), _frame());
         lock (_gate)
         {
             if (_count == _ring.Length && _ring.Length < _capacity) Resize(Math.Min(_capacity, _ring.Length * 2));
@@ -86,6 +88,32 @@ public sealed class GameLog
         // Whoever holds the writer writes every waiting line, ours among them if it came in time; otherwise we do.
         lock (_writeGate) WriteUnwritten();
     }
+
+    /// <summary>
+    /// The text with every control character escaped: line feed, carriage return and tab as <c>\n</c>, <c>\r</c>,
+    /// <c>\t</c>, the others (and the Unicode line and paragraph separators) as <c>\uXXXX</c>. The text itself when it
+    /// has none.
+    /// </summary>
+    public static string OneLine(string text)
+    {
+        int first = 0;
+        while (first < text.Length && !Breaks(text[first])) first++;
+        if (first == text.Length) return text;
+        var sb = new System.Text.StringBuilder(text.Length + 16);
+        sb.Append(text, 0, first);
+        for (int i = first; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (!Breaks(c)) sb.Append(c);
+            else if (c == '\n') sb.Append("\\n");
+            else if (c == '\r') sb.Append("\\r");
+            else if (c == '\t') sb.Append("\\t");
+            else sb.Append("\\u").Append(((int)c).ToString("X4", System.Globalization.CultureInfo.InvariantCulture));
+        }
+        return sb.ToString();
+    }
+
+    private static bool Breaks(char c) => char.IsControl(c) || c is '\u2028' or '\u2029';
 
     private void WriteUnwritten()
     {

@@ -4,8 +4,10 @@ namespace Velmora.Engine;
 
 /// <summary>
 /// A thread-safe FIFO of work for the main thread. Any thread may <see cref="Post"/>; the runtime runs
-/// the items at the start of the next frame, whatever the time scale. An item posted while the queue is
-/// being drained waits for the following frame. An exception in one item is logged; the rest still run.
+/// the items at the start of the next frame of the game, whatever the time scale. While a full-screen layer suspends
+/// the game (a full-screen ad) nothing runs: the items wait, in order, for the first frame of the game after it. An
+/// item posted while the queue is being drained waits for the following frame. An exception in one item is logged;
+/// the rest still run.
 /// </summary>
 public sealed class MainThreadQueue
 {

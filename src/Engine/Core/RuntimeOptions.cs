@@ -13,6 +13,7 @@ public sealed record RuntimeOptions
     public IRenderer? Renderer { get; init; }
     public IAudioOutput? Audio { get; init; }
     public IReachability? Reachability { get; init; }
+    /// <summary>Opens web addresses; null logs them and opens nothing (<see cref="LogOnlyUrlOpener"/>).</summary>
     public IUrlOpener? UrlOpener { get; init; }
     public int Seed { get; init; } = 12345;
     public float ScreenWidth { get; init; } = 540;

@@ -73,13 +73,13 @@ public sealed class SceneDirector
 
     private void Swap(string name, SceneLoadOperation? op)
     {
-        _runtime.DestroySceneEntities();
+        _runtime.EntityRegistry.DestroySceneEntities();
         _runtime.Tweens.KillDestroyedTargets();
         ActiveScene = name;
-        _runtime.BeginDeferred();
+        _runtime.Lifecycle.BeginDeferred();
         try { _builders[name](_runtime); }
         catch (Exception e) { _runtime.Log.Exception(e, $"Exception while building scene '{name}'"); }
-        finally { _runtime.EndDeferred(); }
+        finally { _runtime.Lifecycle.EndDeferred(); }
         LoadCount++;
         _runtime.Log.Info($"Scene '{name}' loaded");
         op?.Complete();

@@ -51,7 +51,7 @@ internal static class TemplateCloner
                 try { copy.RunCloned(src); }
                 catch (Exception e) { runtime.Log.Exception(e, $"Exception cloning {copy}"); }
             }
-            for (int i = 0; i < copies.Count; i++) runtime.OnComponentAdded(copies[i].Copy);
+            for (int i = 0; i < copies.Count; i++) runtime.Lifecycle.OnComponentAdded(copies[i].Copy);
             return root;
         }
         finally
@@ -62,7 +62,7 @@ internal static class TemplateCloner
 
     private static Entity CopyTree(Runtime runtime, Entity src, Entity? parent, Scratch scratch, bool isRoot)
     {
-        var e = runtime.NewEntity(isRoot ? scratch.CloneName(src.Name) : src.Name, isTemplate: false);
+        var e = runtime.EntityRegistry.NewEntity(isRoot ? scratch.CloneName(src.Name) : src.Name, isTemplate: false);
         e.Tag = src.Tag;
         e.Layer = src.Layer;
         e.SetActiveSelfSilently(src.ActiveSelf);

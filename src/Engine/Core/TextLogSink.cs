@@ -2,23 +2,22 @@ namespace Velmora.Engine;
 
 /// <summary>
 /// Writes entries as lines "[frame] LEVEL message" to a text writer (standard output, a file).
-/// <para>A file sink (<see cref="ToFile"/>) flushes each line and keeps the file bounded: once it holds
-/// <see cref="MaxFileBytes"/> or more it becomes <c>NAME.1.EXT</c> (replacing the one before) and a fresh file starts,
-/// so the two hold the last few megabytes. A line that cannot be written (a full disk) is lost, counted, and never
-/// thrown; <see cref="Dispose"/> never throws either, and says once on the problem writer how many lines were lost
-/// and why. Lines written after <see cref="Dispose"/> are dropped. Any thread (one line at a time).</para>
+/// <para>A file sink (<see cref="ToFile"/>) writes through a <see cref="RotatingTextFile"/>: each line reaches the file as it
+/// is written, and once the file holds <see cref="MaxFileBytes"/> or more it becomes <c>NAME.1.EXT</c> (replacing the one
+/// before) and a fresh file starts, so the two hold the last few megabytes. A line that cannot be written (a full disk) is
+/// lost, counted, and never thrown; <see cref="Dispose"/> never throws either, and says once on the problem writer how many
+/// lines were lost and why. Lines written after <see cref="Dispose"/> are dropped. Any thread (one line at a time).</para>
 /// </summary>
 public sealed class TextLogSink : ILogSink, IDisposable
 {
     /// <summary>The size at which a log file is rotated: 4 MiB.</summary>
-    public const long DefaultMaxFileBytes = 4L * 1024 * 1024;
+    public const long DefaultMaxFileBytes = RotatingTextFile.DefaultMaxBytes;
 
     private readonly object _gate = new();
-    private TextWriter _writer;
+    private readonly TextWriter? _writer;
+    private readonly RotatingTextFile? _file;
     private readonly bool _owns;
-    private readonly string? _path;
     private readonly TextWriter? _problems;
-    private FileStream? _stream;
     private bool _disposed;
     private long _lost;
     private string? _lostWhy;
@@ -31,42 +30,27 @@ public sealed class TextLogSink : ILogSink, IDisposable
         _problems = problems;
     }
 
-    private TextLogSink(string path, long maxBytes, TextWriter? problems)
+    private TextLogSink(RotatingTextFile file, TextWriter? problems)
     {
-        _path = path;
+        _file = file;
         _owns = true;
         _problems = problems;
-        MaxFileBytes = maxBytes;
-        (_stream, _writer) = Open(path);
-        if (_stream.Length >= maxBytes) Rotate();
     }
 
     /// <summary>The size at which the file is rotated (file sinks only).</summary>
-    public long MaxFileBytes { get; }
+    public long MaxFileBytes => _file?.MaxBytes ?? 0;
 
     /// <summary>Lines that could not be written.</summary>
     public long LostLines { get { lock (_gate) return _lost; } }
 
     /// <summary>The rotated file beside <paramref name="path"/>: log.txt → log.1.txt.</summary>
-    public static string RotatedPath(string path) =>
-        System.IO.Path.Combine(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!,
-            System.IO.Path.GetFileNameWithoutExtension(path) + ".1" + System.IO.Path.GetExtension(path));
+    public static string RotatedPath(string path) => RotatingTextFile.RotatedPath(path);
 
-    /// <summary>Appends to a file, flushing each line and rotating at <paramref name="maxBytes"/>; lines lost are
+    /// <summary>Appends to a file, each line as it comes, rotating at <paramref name="maxBytes"/>; lines lost are
     /// reported once on <paramref name="problems"/> (standard error in the program) when the sink is disposed.
     /// Throws <see cref="IOException"/> when the file cannot be opened.</summary>
-    public static TextLogSink ToFile(string path, long maxBytes = DefaultMaxFileBytes, TextWriter? problems = null)
-    {
-        ArgumentOutOfRangeException.ThrowIfLessThan(maxBytes, 1);
-        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
-        return new TextLogSink(System.IO.Path.GetFullPath(path), maxBytes, problems);
-    }
-
-    private static (FileStream, StreamWriter) Open(string path)
-    {
-        var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
-        return (stream, new StreamWriter(stream) { AutoFlush = true });
-    }
+    public static TextLogSink ToFile(string path, long maxBytes = DefaultMaxFileBytes, TextWriter? problems = null) =>
+        new(new RotatingTextFile(path, maxBytes), problems);
 
     public void Write(in LogEntry entry)
     {
@@ -77,41 +61,14 @@ public sealed class TextLogSink : ILogSink, IDisposable
             if (_disposed) return;
             try
             {
-                _writer.WriteLine(line);
-                if (_stream is not null && _stream.Position >= MaxFileBytes) Rotate();
+                if (_file is not null) _file.WriteLine(line);
+                else _writer!.WriteLine(line);
             }
             catch (Exception e) when (e is IOException or ObjectDisposedException)
             {
-                Lose(e);
+                _lost++;
+                _lostWhy ??= e.Message;
             }
-        }
-    }
-
-    private void Lose(Exception e)
-    {
-        _lost++;
-        _lostWhy ??= e.Message;
-    }
-
-    // Closes the full file, moves it to NAME.1.EXT and starts a new one. On failure the old file goes on.
-    private void Rotate()
-    {
-        var path = _path!;
-        CloseWriter();
-        try { File.Move(path, RotatedPath(path), overwrite: true); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Lose(e); }
-        (_stream, _writer) = Open(path);
-    }
-
-    private void CloseWriter()
-    {
-        try { _writer.Dispose(); }
-        catch (IOException e)
-        {
-            // The writer could not flush what it held: lines already counted as lost. The file is closed all the same.
-            _lostWhy ??= e.Message;
-            try { _stream?.Dispose(); }
-            catch (IOException) { }
         }
     }
 
@@ -121,13 +78,23 @@ public sealed class TextLogSink : ILogSink, IDisposable
         {
             if (_disposed) return;
             _disposed = true;
-            if (_owns) CloseWriter();
+            if (_owns)
+            {
+                // A writer that could not flush what it held: lines already counted as lost. It is closed all the same.
+                string? problem = _file?.Close();
+                if (_writer is not null)
+                {
+                    try { _writer.Dispose(); }
+                    catch (IOException e) { problem = e.Message; }
+                }
+                _lostWhy ??= problem;
+            }
             if (_lost > 0 && _problems is not null)
             {
                 try
                 {
                     _problems.WriteLine($"Velmora: {_lost} log line{(_lost == 1 ? "" : "s")} could not be written" +
-                                        $"{(_path is null ? "" : $" to {_path}")}: {_lostWhy}");
+                                        $"{(_file is null ? "" : $" to {_file.Path}")}: {_lostWhy}");
                 }
                 catch (IOException) { }
             }

@@ -7,7 +7,12 @@ namespace Velmora.Engine;
 /// named axes ("Horizontal"), the pointer and the gyroscope. Sampled once at the start of each frame;
 /// while a full-screen layer shows (an ad), the game sees no input at all, but <see cref="Raw"/> still
 /// holds what the player does. A button or pointer press made while input was blocked stays unseen until it is
-/// released, so the press that closed an ad does not also act on the game. Main thread only.
+/// released, so the press that closed an ad does not also act on the game.
+/// <para>A tap that went down and came up again between two samples (the platform's
+/// <see cref="InputSnapshot.TappedButtons"/> and <see cref="InputSnapshot.PointerTapped"/>) is a press in the next
+/// frame and a release in the frame after, in <see cref="Raw"/> as in what the game sees, so a click keeps its
+/// pointer down, up, click order. A tap that comes while the last one's release is still due waits a frame.</para>
+/// Main thread only.
 /// </summary>
 public sealed class InputState
 {
@@ -22,6 +27,14 @@ public sealed class InputState
     private readonly HashSet<string> _heldThroughBlock = new(StringComparer.Ordinal);
     private readonly List<string> _releasedScratch = new();
     private bool _pointerHeldThroughBlock;
+
+    // Taps shown held in the last frame, shown let go in this one; taps waiting for their frame.
+    private readonly HashSet<string> _tapReleaseDue = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _tapsWaiting = new(StringComparer.Ordinal);
+    private readonly List<string> _tapsDown = new();
+    private readonly List<string> _tapsSeen = new();
+    private bool _pointerTapReleaseDue;
+    private bool _pointerTapWaiting;
 
     internal InputState(IInputSource? source) => _source = source;
 
@@ -73,12 +86,14 @@ public sealed class InputState
             _raw.PointerPresent = true;
             _raw.PointerPosition = p;
             _raw.PointerHeld = Virtual.PointerHeld;
+            _raw.PointerTapped = false;
         }
         if (Virtual.GyroscopeRotationRate is { } g)
         {
             _raw.GyroscopeSupported = true;
             _raw.GyroscopeRotationRate = g;
         }
+        ShowTaps();
         Blocked = blocked;
         if (blocked)
         {
@@ -95,6 +110,62 @@ public sealed class InputState
         {
             if (_raw.PointerHeld) _current.PointerHeld = false;
             else _pointerHeldThroughBlock = false;
+        }
+    }
+
+    /// <summary>
+    /// Turns taps into a press this frame and a release the next, in <see cref="_raw"/>. A tap shows only from a frame in
+    /// which its button was up; a button pressed again while its tap's release is due is let go for that frame and
+    /// waits, and shows as a press of its own next frame (still held) or as a tap (let go by then).
+    /// </summary>
+    private void ShowTaps()
+    {
+        foreach (var b in _raw.TappedButtons)
+            if (!_raw.HeldButtons.Contains(b)) _tapsWaiting.Add(b);
+        if (_tapReleaseDue.Count > 0 || _tapsWaiting.Count > 0)
+        {
+            foreach (var b in _tapReleaseDue)
+                if (_raw.HeldButtons.Remove(b)) _tapsWaiting.Add(b);
+            foreach (var b in _tapsWaiting)
+            {
+                if (_tapReleaseDue.Contains(b)) continue; // let go this frame
+                if (_raw.HeldButtons.Contains(b))
+                {
+                    if (!_rawPrevious.HeldButtons.Contains(b)) _tapsSeen.Add(b); // it shows as a press of its own
+                    continue;
+                }
+                if (!_rawPrevious.HeldButtons.Contains(b)) _tapsDown.Add(b);
+            }
+            _tapReleaseDue.Clear();
+            foreach (var b in _tapsSeen) _tapsWaiting.Remove(b);
+            foreach (var b in _tapsDown)
+            {
+                _tapsWaiting.Remove(b);
+                _raw.HeldButtons.Add(b);
+                _tapReleaseDue.Add(b);
+            }
+            _tapsSeen.Clear();
+            _tapsDown.Clear();
+        }
+
+        if (_raw.PointerTapped && !_raw.PointerHeld) _pointerTapWaiting = true;
+        bool letGo = _pointerTapReleaseDue;
+        _pointerTapReleaseDue = false;
+        if (letGo && _raw.PointerHeld)
+        {
+            _raw.PointerHeld = false;
+            _pointerTapWaiting = true;
+        }
+        if (!_pointerTapWaiting || letGo) return;
+        if (_raw.PointerHeld)
+        {
+            if (!_rawPrevious.PointerHeld) _pointerTapWaiting = false;
+        }
+        else if (!_rawPrevious.PointerHeld)
+        {
+            _raw.PointerHeld = true;
+            _pointerTapWaiting = false;
+            _pointerTapReleaseDue = true;
         }
     }
 

@@ -1,9 +1,11 @@
 namespace Velmora.Engine;
 
-/// <summary>The one file behind the key/value store.</summary>
+/// <summary>The one file behind the key/value store. <see cref="Read"/> and <see cref="MoveAside"/> are called on the main
+/// thread while the store loads; the writes come from the store's writer thread, one at a time, after that.</summary>
 public interface IKeyValueFile
 {
-    /// <summary>The whole text, or null when there is no file yet. Throws <see cref="IOException"/> when unreadable.</summary>
+    /// <summary>The whole text, or null when there is no file yet. Throws <see cref="IOException"/> when unreadable or refused
+    /// (a file on disk takes only a regular file of a bounded size).</summary>
     string? Read();
 
     /// <summary>Replaces the whole text atomically: after a crash at any moment the file holds either the old or the new text.</summary>

@@ -1,26 +1,42 @@
 namespace Velmora.Engine;
 
-/// <summary>An in-memory store file for tests and headless runs.</summary>
+/// <summary>An in-memory store file for tests and headless runs. Any thread: the store writes it from its writer thread,
+/// so a test reads <see cref="Text"/> after <see cref="KeyValueStore.Flush"/>.</summary>
 public sealed class MemoryKeyValueFile : IKeyValueFile
 {
-    public MemoryKeyValueFile(string? text = null) => Text = text;
+    private readonly object _gate = new();
+    private string? _text;
+    private int _writes;
 
-    public string? Text { get; set; }
-    public int Writes { get; private set; }
+    public MemoryKeyValueFile(string? text = null) => _text = text;
+
+    public string? Text
+    {
+        get { lock (_gate) return _text; }
+        set { lock (_gate) _text = value; }
+    }
+
+    public int Writes { get { lock (_gate) return _writes; } }
     public string? MovedAside { get; private set; }
 
     public string? Read() => Text;
 
     public void Write(string text)
     {
-        Text = text;
-        Writes++;
+        lock (_gate)
+        {
+            _text = text;
+            _writes++;
+        }
     }
 
     public string? MoveAside()
     {
-        MovedAside = Text;
-        Text = null;
+        lock (_gate)
+        {
+            MovedAside = _text;
+            _text = null;
+        }
         return "memory";
     }
 }

@@ -25,7 +25,7 @@ public partial class AdmobAdsManager : MediationHandler
     private UnityPaidEvent? UNITY_PAID_EVENTS;
 
     // Reward action of the last rewarded ad that was shown; replaced at each show of a ready ad, never cleared.
-    private static Action? NotifyReward;
+    internal static Action? NotifyReward;
 
     /// <summary>Ad-unit ids of the interstitial and rewarded requests, on every platform.</summary>
     public AdmobId ADMOB_ANDROID_ID = new();

@@ -36,6 +36,14 @@ public abstract class MediationHandler : Behaviour
 
     public static event OnAdsInitialized? onAdsInitialized_Event;
 
+    /// <summary>Drops every listener of the three events (the end of a run: <see cref="Velmora.Game.GameStatics.Reset"/>).</summary>
+    internal static void RemoveAllListeners()
+    {
+        onAdShow_Event = null;
+        onAdClose_Event = null;
+        onAdsInitialized_Event = null;
+    }
+
     protected AdLoadingStatus iAdStatus = AdLoadingStatus.NotLoaded;
     protected AdLoadingStatus rAdStatus = AdLoadingStatus.NotLoaded;
     protected AdLoadingStatus bAdStatus = AdLoadingStatus.NotLoaded;

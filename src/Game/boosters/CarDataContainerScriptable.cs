@@ -5,8 +5,9 @@ using Velmora.Engine;
 /// <summary>
 /// A data asset that lists the cars' booster assets; a car's index is its position in the list. Its lookups build
 /// a new list for the caller each time and change nothing; the index must lie within the list (the caller's duty).
-/// Nothing in the game reads it. Stored as JSON under its field name <c>"cars"</c>, each entry a car asset
-/// (see <see cref="CarDataScriptable"/>).
+/// Nothing in the game reads it. Stored as JSON under its field name <c>"cars"</c> alone, each entry a car asset
+/// (see <see cref="CarDataScriptable"/>); a file whose list, a car of it or a car's list is null is refused as it is
+/// read, naming the place.
 /// </summary>
 public class CarDataContainerScriptable
 {
@@ -16,10 +17,11 @@ public class CarDataContainerScriptable
     /// <summary>Default file name of a new asset.</summary>
     public const string FileName = "CarDataContainer";
 
-    // Read into the list that a new asset starts with.
+    // Set by the JSON reader when the file has it (and then checked for a null), so it cannot be readonly.
     [JsonInclude]
-    [JsonObjectCreationHandling(JsonObjectCreationHandling.Populate)]
-    private readonly List<CarDataScriptable> cars = new();
+#pragma warning disable IDE0044
+    private List<CarDataScriptable> cars = new();
+#pragma warning restore IDE0044
 
     /// <summary>A container of the given car assets, in order (what the editor would set).</summary>
     public static CarDataContainerScriptable Of(params CarDataScriptable[] carAssets)
@@ -29,7 +31,8 @@ public class CarDataContainerScriptable
         return container;
     }
 
-    /// <summary>Number of car assets listed.</summary>
+    /// <summary>Number of car assets listed (not stored).</summary>
+    [JsonIgnore]
     public int CarCount => cars.Count;
 
     /// <summary>The pickup templates of the boosters of car <paramref name="carIndex"/>, in the car's order.</summary>
@@ -50,11 +53,22 @@ public class CarDataContainerScriptable
 
     /// <summary>
     /// Reads a container from <paramref name="json"/>; template and sprite names are looked up with
-    /// <paramref name="findTemplate"/> and <paramref name="findSprite"/> (an unknown name gives none).
+    /// <paramref name="findTemplate"/> and <paramref name="findSprite"/> (an unknown name gives none). Throws a
+    /// <see cref="JsonException"/> for a file that is not such an asset.
     /// </summary>
     public static CarDataContainerScriptable FromJson(string json, Func<string, Entity?> findTemplate, Func<string, Texture?> findSprite) =>
-        JsonSerializer.Deserialize<CarDataContainerScriptable>(json, CarDataScriptable.JsonOptions(findTemplate, findSprite))
-        ?? new CarDataContainerScriptable();
+        CarDataScriptable.Read<CarDataContainerScriptable>(json, CarDataScriptable.JsonOptions(findTemplate, findSprite), static c => c.Check());
+
+    // Refuses a null list or a null car; each car checks its own list.
+    private void Check()
+    {
+        if (cars is null) throw CarDataScriptable.Refused("$.cars", "a container lists its car assets, an empty list for none");
+        for (int i = 0; i < cars.Count; i++)
+        {
+            if (cars[i] is null) throw CarDataScriptable.Refused($"$.cars[{i}]", "each entry is a car asset");
+            cars[i].Check($"$.cars[{i}]");
+        }
+    }
 
     /// <summary>Writes the container as JSON, with templates and sprites by name.</summary>
     public string ToJson() => JsonSerializer.Serialize(this, CarDataScriptable.JsonOptions(static _ => null, static _ => null));

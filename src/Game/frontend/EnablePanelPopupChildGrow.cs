@@ -5,9 +5,11 @@ using Velmora.Engine;
 /// Pops its panel up each time it is enabled: the panel grows from <see cref="startScale"/> to <see cref="endScale"/>,
 /// then the entries of <see cref="childsToGrow"/> grow one after another. <see cref="HidePanel"/> shrinks the entries
 /// from the last to the first, then the panel, and raises <see cref="callBack"/> when the panel's shrink has ended; it
-/// neither hides nor destroys the panel itself. Every tween runs on real time, so a panel shown while the game's time
-/// scale is 0 still animates. Tweens are not killed when the component is disabled; a tween stops when the object it
-/// scales is destroyed. Main thread only.
+/// neither hides nor destroys the panel itself. From the start of the hide until the next pop-up the panel takes no
+/// press: a button pressed while the panel shrinks away does nothing (a <see cref="UiGroup"/> on the panel lets the
+/// pointer through). Every tween runs on real time, so a panel shown while the game's time scale is 0 still animates.
+/// Tweens are not killed when the component is disabled; a tween stops when the object it scales is destroyed. Main
+/// thread only.
 /// </summary>
 public class EnablePanelPopupChildGrow : Behaviour
 {
@@ -35,6 +37,8 @@ public class EnablePanelPopupChildGrow : Behaviour
     /// <summary>Shrinks the entries, then the panel, then raises <see cref="callBack"/>; bound to close buttons.</summary>
     public void HidePanel()
     {
+        // Closing: what the panel's buttons would do no longer applies.
+        TakePresses(false);
         panelTween?.Kill();
         KillAllChildTween();
 
@@ -55,6 +59,7 @@ public class EnablePanelPopupChildGrow : Behaviour
 
     private void Popup()
     {
+        TakePresses(true);
         panelTween?.Kill();
         KillAllChildTween();
 
@@ -87,6 +92,18 @@ public class EnablePanelPopupChildGrow : Behaviour
     {
         if (!child.Exists()) return;
         childTweens.Add(Tweens.Scale(child.Transform, to, 0.8f * time).SetDelay(delay).SetEase(ease).SetUnscaled());
+    }
+
+    // The panel's buttons take presses, or (from the start of a hide until the next pop-up) the pointer passes through.
+    private void TakePresses(bool take)
+    {
+        var group = GetComponent<UiGroup>();
+        if (group is null)
+        {
+            if (take) return;
+            group = Entity.AddComponent<UiGroup>();
+        }
+        group.ReceivesPointer = take;
     }
 
     private void KillAllChildTween()

@@ -5,13 +5,14 @@ using Velmora.Engine;
 /// Keeps the game from running without a network. The first watch created registers itself and survives scene
 /// loads; a later one destroys its own object. It checks at once and then every <see cref="checkInterval"/>
 /// seconds of scaled time: offline it stops time (time scale 0) and shows the no-internet panel; online it hides
-/// the panel and lets time run (time scale 1, or 0 while the round is paused). The repeat runs on scaled time, so
-/// once offline only <see cref="TryAgain"/> (the panel's retry button) brings play back. Main thread only.
+/// the panel and lets time run (time scale 1, or 0 while the round is paused or one of its buy, offer or revive
+/// panels is open). The repeat runs on scaled time, so once offline only <see cref="TryAgain"/> (the panel's retry
+/// button) brings play back. Main thread only.
 /// </summary>
 public class InternetConnectionManager : Behaviour
 {
     /// <summary>The registered watch.</summary>
-    public static InternetConnectionManager? Instance { get; private set; }
+    public static InternetConnectionManager? Instance { get; internal set; }
 
     /// <summary>The no-internet panel; its object is shown and hidden.</summary>
     public Canvas? _canvas;
@@ -56,7 +57,7 @@ public class InternetConnectionManager : Behaviour
         if (Constant.isInternetReachable)
         {
             EnableNoInternetPanel(false);
-            Clock.TimeScale = Zt_GameController.instance.Exists() && Zt_GameController.instance.isPaused ? 0f : 1f;
+            Clock.TimeScale = IsRoundHeld() ? 0f : 1f;
         }
         else
         {
@@ -64,6 +65,15 @@ public class InternetConnectionManager : Behaviour
             EnableNoInternetPanel(true);
             Log.Info("Error. Check internet connection!");
         }
+    }
+
+    // The round is paused, or one of its buy, offer or revive panels holds time stopped (a check that falls due in the
+    // frame such a panel opens must not let the round run on behind it).
+    private static bool IsRoundHeld()
+    {
+        var round = Zt_GameController.instance;
+        if (!round.Exists()) return false;
+        return round.isPaused || (round.pickupHandler.Exists() && round.pickupHandler.IsOfferOpen);
     }
 
     private void EnableNoInternetPanel(bool enable)

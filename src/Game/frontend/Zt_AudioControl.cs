@@ -16,11 +16,11 @@ public class Zt_AudioControl : Behaviour
     public const string SoundKey = "SoundVolume";
     public const string MusicTag = "Music";
 
-    private static float currentSoundVolume = 1f;
-    private static float currentMusicVolume = 1f;
+    internal static float currentSoundVolume = 1f;
+    internal static float currentMusicVolume = 1f;
 
     // The run the two volumes belong to: a new engine run (each test starts its own) starts again from on.
-    private static Runtime? s_run;
+    internal static Runtime? s_run;
 
     /// <summary>The music volume the switches hold now (1 on, 0 off, or a stored value in between).</summary>
     public static float CurrentMusicVolume => currentMusicVolume;

@@ -8,13 +8,11 @@ namespace Torvane;
 /// scale 0 it is silent): on its first frame when <see cref="playOnStart"/>, and on every click of the button on its
 /// object when <see cref="playOnClick"/>. The effect plays on the audio source of the object tagged
 /// <see cref="soundSourceTag"/> (whose pitch it sets for everything that plays there), or, with an empty tag, on the
-/// object's own source. Main thread only.
+/// object's own source. The pitch is a draw from the run's seeded random numbers (<see cref="Runtime.Random"/>), so a
+/// seeded run hears the same pitches every time, and so do the game's later draws. Main thread only.
 /// </summary>
 public class Zt_PlaySound : Behaviour
 {
-    // Its own sequence, so that sounds leave the game's random draws as they are.
-    private static readonly Random s_pitch = new(20240611);
-
     public AudioClip? sound;
     public string soundSourceTag = "Sound";
     public bool playOnStart = true;
@@ -44,7 +42,7 @@ public class Zt_PlaySound : Behaviour
             ? Runtime.FindWithTag(soundSourceTag)?.GetComponent<AudioSource>()
             : GetComponent<AudioSource>();
         if (source is null) return;
-        source.Pitch = PitchFor(pitchRange, Runtime.Clock.TimeScale, s_pitch.NextDouble());
+        source.Pitch = PitchFor(pitchRange, Runtime.Clock.TimeScale, Runtime.Random.Value);
         if (clip is not null) source.PlayOneShot(clip);
     }
 }

@@ -414,7 +414,8 @@ public class Zt_Car : Behaviour
             var full = hud.Find("Full")?.Entity.GetComponent<UiImage>();
             if (full is not null) full.FillAmount = health / healthMax;
             var text = hud.Find("Text")?.Entity.GetComponent<UiLabel>();
-            if (text is not null) text.Text = health.ToString(CultureInfo.InvariantCulture);
+            // Health itself may go below zero; the HUD shows none left.
+            if (text is not null) text.Text = Math.Max(health, 0f).ToString(CultureInfo.InvariantCulture);
             gameController.healthCanvas.GetComponent<ClipPlayer>()?.Play();
         }
 

@@ -1,5 +1,4 @@
 using Velmora.Engine;
-using Velmora.Services.Hosting;
 
 namespace Velmora.Game.Scenes;
 
@@ -8,13 +7,7 @@ public static class GameScenes
 {
     public const string Start = SplashScene.Name;
 
-    /// <summary>Binds the game to its run (the runtime and the SDKs its code reaches) and registers its scenes.</summary>
-    public static void Install(GameHost host)
-    {
-        GameServices.Bind(host.Runtime, host.Sdks);
-        Register(host.Runtime);
-    }
-
+    /// <summary>Registers the game's scenes, and the frame-time overlay on every scene that loads.</summary>
     public static void Register(Runtime rt)
     {
         rt.Scenes.Register(SplashScene.Name, SplashScene.Build);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velmora.Engine;
 using Velmora.Game.Content;
+using Velmora.Game.Scenes.Ui;
 
 namespace Velmora.Game.Scenes;
 

@@ -2,6 +2,8 @@ using System.Numerics;
 using Torvane;
 using Velmora.Engine;
 using Velmora.Game.Content;
+using Velmora.Game.Scenes.Templates;
+using Velmora.Game.Scenes.Ui;
 
 namespace Velmora.Game.Scenes;
 

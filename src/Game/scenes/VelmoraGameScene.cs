@@ -2,6 +2,10 @@ using System.Numerics;
 using Torvane;
 using Velmora.Engine;
 using Velmora.Game.Content;
+using Velmora.Game.Scenes.Catalogues;
+using Velmora.Game.Scenes.Panels;
+using Velmora.Game.Scenes.Templates;
+using Velmora.Game.Scenes.Ui;
 using Velmora.Services.Widgets;
 
 namespace Velmora.Game.Scenes;
@@ -57,32 +61,26 @@ public static class VelmoraGameScene
         var road = new RoadTemplates(rt);
 
         var canvas = UiBuild.Canvas(rt, "Canvas").Entity;
-        var menu = GameMenus.BuildMainMenu(canvas);
-        var settings = SettingsScreen.Build(canvas, menu.Panel);
+        var menu = MainMenuScreen.Build(canvas);
+        var settings = SettingsPanel.Build(canvas, menu.Panel);
         var menuLive = BuildMenuShowcase(rt, cars[0], police);
-        var hud = GameMenus.BuildHud(canvas);
+        var hud = HudScreen.Build(canvas);
         var steering = SteeringControls.Build(hud);
-        var pause = GameMenus.BuildPause(canvas);
-        var gameOver = GameMenus.BuildGameOver(canvas);
-        var revive = GameMenus.BuildRevive(canvas);
+        var pause = PausePanel.Build(canvas);
+        var gameOver = GameOverPanel.Build(canvas);
+        var revive = RevivePanel.Build(canvas);
         var popup = LeaderboardPopup.Create(rt, canvas);
-        var buy = new BuyPanels
-        {
-            Bomb = BoosterScreens.BuildBuyPanel(canvas, "BuyBomb", "OUT OF BOMBS", BoosterIcons.Bomb, GameTheme.BombFace),
-            Shield = BoosterScreens.BuildBuyPanel(canvas, "BuyShield", "OUT OF SHIELDS", BoosterIcons.Shield, GameTheme.ShieldFace),
-            Homing = BoosterScreens.BuildBuyPanel(canvas, "BuyHoming", "OUT OF MISSILES", BoosterIcons.Missile, GameTheme.MissileFace),
-            Health = BoosterScreens.BuildBuyPanel(canvas, "BuyHealth", "OUT OF REPAIRS", BoosterIcons.Health, GameTheme.HealthFace),
-        };
-        var doubleReward = BoosterScreens.BuildDoubleReward(canvas);
+        var buy = BuyPanels.Build(canvas);
+        var doubleReward = DoubleRewardPanel.Build(canvas);
         // Drawn above every panel, so that a purchase's alert shows over the buy panel it was made from.
-        var boosters = BoosterScreens.BuildHud(hud.Panel, UiBuild.Canvas(rt, "Alerts", sortOrder: 5).Entity);
+        var boosters = BoosterHud.Build(hud.Panel, UiBuild.Canvas(rt, "Alerts", sortOrder: 5).Entity);
 
-        var garage = GameMenus.BuildGarage(rt, canvas, cars, catalogue, ground, effects.Unlock, menu, menuLive);
+        var garage = GarageScreen.Build(rt, canvas, cars, catalogue, ground, effects.Unlock, menu, menuLive);
 
-        var bestTimes = TopTimesScreen.Build(canvas);
+        var bestTimes = BestTimesPanel.Build(canvas);
         var topTimes = rt.CreateEntity("TopTimes").AddComponent<HighestTimeListHandler>(h => h.highTexts = bestTimes.Times);
         bestTimes.Link(topTimes, menu.BestTimes, gameOver.BestTimes);
-        var store = StoreScreens.Build(canvas);
+        var store = StorePanel.Build(canvas);
 
         // The booster handler comes first, so that its first frame runs before the round controller's.
         var root = rt.CreateEntity("GameController");
@@ -119,7 +117,7 @@ public static class VelmoraGameScene
             p.healthBtn = boosters.Health;
             p.healthText = boosters.HealthCount;
             p.nosBtn = boosters.NitroGauge;
-            p.coinTexts = new List<UiLabel> { hud.Coins, menu.Coins };
+            p.coinTexts = new List<UiLabel> { hud.Coins, menu.Coins, store.Coins };
             p.coinTexts.AddRange(buy.All.Select(b => b.Coins));
             p.arrowBtn = steering.ArrowButton.Entity;
             p.arrowControlPanel = hud.ArrowControls;
@@ -164,8 +162,13 @@ public static class VelmoraGameScene
         root.AddComponent<Zt_SpawnAroundObject>(s => s.spawnGroups = SpawnGroups(police).Concat(RoadSpawns.SpawnGroups(road)).ToArray());
 
         pickups.gameController = controller;
-        GameMenus.LinkRoundButtons(hud, pause, gameOver, revive, controller, pickups);
-        BoosterScreens.Link(boosters, buy, doubleReward, pickups);
+        hud.Link(controller);
+        pause.Link(controller);
+        gameOver.Link(controller);
+        revive.Link(pickups);
+        boosters.Link(pickups);
+        buy.Link(pickups);
+        DoubleRewardPanel.Link(doubleReward, pickups);
         steering.Link(controller, pickups);
 
         // The store opens over the menu; its purchases are granted through the booster handler.
@@ -184,7 +187,7 @@ public static class VelmoraGameScene
         menu.Privacy.OnClick.Bind(pickups, nameof(PickupHandler.Privacy));
         // Each time the menu shows, GARAGE is the selected button.
         menu.Panel.AddComponent<Torvane.Zt_SelectButton>(s => s.selectedButton = menu.Garage.Entity);
-        StoreScreens.Link(store, grants, pickups, menu.Panel);
+        store.Link(grants, pickups, menu.Panel);
 
         // The panels pop up as they show and their close buttons shrink them first; the menu's entries slide in.
         PanelAnimations.AddPopUp(pause.Panel, pause.Resume, pause.Resume.Entity, pause.Home.Entity);
@@ -208,7 +211,8 @@ public static class VelmoraGameScene
     /// <summary>
     /// The plane under the car, and the ground-layer box whose top it is: the cars look at it one unit ahead and the
     /// spawner drops new cars onto it. It follows the car, so there is ground under every spawn even where no streamed
-    /// tile is shown (past a corner the tiles leave gaps); the tiles' ground boxes lie a hair below it.
+    /// tile is shown (the tiles cover the car's own tile and the ones ahead of it, not all around); the tiles' ground
+    /// boxes lie a hair below it.
     /// </summary>
     private static Entity BuildGround(Runtime rt)
     {

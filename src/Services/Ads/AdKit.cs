@@ -12,6 +12,10 @@ namespace Velmora.Services.Ads;
 /// executor (<see cref="RunOnMainThread"/>), so they run on the main thread at the start of a frame. Calls into the
 /// kit (initialise, load, show, destroy, banners) are made on the main thread; the presentation (full-screen layer,
 /// banner strip) lives in <see cref="Runtime.FullScreenLayers"/> and runs in the frame.</para>
+/// <para>A shown interstitial or rewarded ad suspends the game, as another screen in front of the application does on a
+/// phone: from the frame after the show to its close the runtime runs only the ad's page (its countdown counts the
+/// host's clock), so whatever the callbacks hand to the main thread meanwhile runs, in order, in the first frame of the
+/// game after the close. The banner strip does not suspend the game.</para>
 /// <para>Modes: <see cref="AdKitMode.Automatic"/> answers after the latencies of its <see cref="Settings"/>, with
 /// seeded fill decisions and the network reachability of the runtime (offline loads fail with "Network error.");
 /// <see cref="AdKitMode.Manual"/> answers nothing on its own: a test fires each pending callback with <see cref="Manual"/>
@@ -57,7 +61,8 @@ public sealed class AdKit : IDisposable
 
     /// <summary>
     /// The SDK's main-thread executor: runs <paramref name="work"/> on the main thread at the start of the next frame
-    /// (through the runtime's <see cref="MainThreadQueue"/>), whatever the time scale. Safe from any thread.
+    /// of the game (through the runtime's <see cref="MainThreadQueue"/>), whatever the time scale; while a full-screen ad
+    /// shows, that is the first frame after its close. Safe from any thread.
     /// </summary>
     public void RunOnMainThread(Action work)
     {
@@ -96,7 +101,7 @@ public sealed class AdKit : IDisposable
     /// <summary>The full-screen layer, while it is registered (for tests and tools).</summary>
     public IFullScreenLayer FullScreenLayer => _layer;
 
-    /// <summary>Seconds of real time the showing full-screen ad has been up.</summary>
+    /// <summary>Seconds of the host's clock the showing full-screen ad has been up.</summary>
     public double ShowingSeconds => _layer.Elapsed;
 
     /// <summary>The close button of the full-screen ad in a window of this size (window pixels).</summary>

@@ -5,8 +5,9 @@ namespace Velmora.Services.Ads;
 
 /// <summary>
 /// A banner view on the window: a full-width strip (for the adaptive size) at the bottom or top, drawn while the
-/// view is visible and has an ad. It does not block game input; in automatic mode a press on it is a click.
-/// While a full-screen ad shows, the strip is neither drawn nor clickable. Main thread only.
+/// view is visible and has an ad. It does not block game input; in automatic mode a press on it is a click, unless a
+/// layer that blocks input shows as well (a full-screen ad, the store's purchase sheet, which are drawn over it).
+/// While a full-screen ad shows, the strip is not drawn either. Main thread only.
 /// </summary>
 internal sealed class BannerStripLayer : IFullScreenLayer
 {
@@ -23,15 +24,23 @@ internal sealed class BannerStripLayer : IFullScreenLayer
 
     public bool IsShowing => !_view.IsDestroyed && _view.IsVisible && _view.HasAd;
     public bool BlocksInput => false;
+    public bool SuspendsGame => false;
 
     public void HandleInput()
     {
-        if (_kit.Mode != AdKitMode.Automatic || _kit.IsShowingFullScreen) return;
+        if (_kit.Mode != AdKitMode.Automatic || _kit.IsShowingFullScreen || CoveredByABlockingLayer()) return;
         var raw = _kit.Runtime.Input.Raw;
         var previous = _kit.Runtime.Input.RawPrevious;
         if (!(raw.PointerPresent && raw.PointerHeld && !previous.PointerHeld)) return;
         var device = _kit.Runtime.Device;
         if (_view.ScreenRect(new Vector2(device.ScreenWidth, device.ScreenHeight)).Contains(raw.PointerPosition)) _view.UserClicked();
+    }
+
+    private bool CoveredByABlockingLayer()
+    {
+        foreach (var layer in _kit.Runtime.FullScreenLayers)
+            if (layer != this && layer.IsShowing && layer.BlocksInput) return true;
+        return false;
     }
 
     public void Draw(OverlayPainter painter)

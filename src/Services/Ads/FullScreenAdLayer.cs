@@ -6,8 +6,9 @@ namespace Velmora.Services.Ads;
 
 /// <summary>
 /// The full-screen ad on the window: a coloured page with "Advertisement", a made-up product, a countdown in
-/// real (unscaled) seconds and a close button that works once the countdown has ended. It blocks all game input
-/// and reads the raw pointer and the "Cancel" button itself. In automatic mode a press on the page is a click,
+/// seconds of the host's clock and a close button that works once the countdown has ended. Like another screen in
+/// front of the application on a phone, it stands the game still while it shows (the runtime's suspended frames, in
+/// which the countdown goes on); it reads the raw pointer and the "Cancel" button itself. In automatic mode a press on the page is a click,
 /// the end of a rewarded ad's countdown grants its reward, and the close button or Cancel closes the ad; in manual
 /// mode it only shows, and the test drives the rest. Main thread only.
 /// </summary>
@@ -29,6 +30,7 @@ internal sealed class FullScreenAdLayer : IFullScreenLayer
     public FullScreenAd? Ad => _ad;
     public bool IsShowing => _ad is not null;
     public bool BlocksInput => true;
+    public bool SuspendsGame => true;
     public bool Closable => _closable;
     public double Elapsed => _elapsed;
 
@@ -75,7 +77,7 @@ internal sealed class FullScreenAdLayer : IFullScreenLayer
     {
         var ad = _ad;
         if (ad is null) return;
-        _elapsed += _kit.Runtime.Clock.UnscaledDeltaTime;
+        _elapsed += _kit.Runtime.Clock.HostDeltaTime;
         bool automatic = _kit.Mode == AdKitMode.Automatic;
         if (!_closable && _elapsed >= _duration)
         {

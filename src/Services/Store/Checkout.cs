@@ -18,35 +18,73 @@ namespace Velmora.Services.Store;
 /// same every time.</para>
 /// <para>Modes: <see cref="CheckoutMode.Automatic"/> waits for the player; in <see cref="CheckoutMode.Manual"/> the sheet
 /// takes no input and a test answers with <see cref="CompletePending"/> or <see cref="CancelPending"/>.</para>
+/// <para>Nothing bought is lost, nothing is granted twice, as a phone's store redelivers a purchase that the app had no
+/// chance to take. The moment Buy confirms a purchase it gets an id (<see cref="StorePurchase.Id"/>, never given twice in
+/// its data folder) and is written to <see cref="PurchaseLedger.FileName"/> in the data folder, whole and flushed to the
+/// disk, before anything else happens. The game grants each completed purchase and, in the same frame, calls
+/// <see cref="Acknowledge"/>, which records the id in the settings store under <see cref="GrantedKey"/>: what the grant
+/// stored and that record are persisted by one atomic settings write, so on disk either both are there or neither is.
+/// The purchase stays in the ledger until a later start reads the settings: a purchase whose id they hold was granted
+/// and leaves the ledger (which is on disk again before the record is cleared from the settings); any other one is
+/// delivered again, to each listener of <see cref="PurchaseCompleted"/> that starts listening, until one acknowledges
+/// it. A kill at any moment therefore leaves each confirmed purchase either granted and recorded, or not granted and
+/// still in the ledger, and the next start grants the second kind once. (The analytics report of a grant is not part of
+/// the settings: a grant that a kill undid before its settings write is reported again when it is delivered again.)</para>
 /// <para>Threads and lifecycle: the host makes one per run and registers its <see cref="Sheet"/> layer; every call is made
-/// on the main thread. <see cref="Dispose"/> stops the worker: an open purchase then gets no outcome.</para>
+/// on the main thread. <see cref="Dispose"/> stops the worker: an open purchase then gets no outcome in this run, and a
+/// bought one is delivered at the next start.</para>
 /// </summary>
 public sealed class Checkout : IDisposable
 {
     /// <summary>How long a purchase takes to complete after Buy, unless the constructor is told otherwise.</summary>
     public const double DefaultCompletionLatencyMs = 400;
 
+    /// <summary>The settings key that holds the ids of the purchases acknowledged since the start, separated by spaces.</summary>
+    public const string GrantedKey = "StoreGranted";
+
     private readonly Runtime _runtime;
     private readonly CallbackWorker _worker;
     private readonly List<StoreProduct> _products = new();
     private readonly PurchaseSheetLayer _sheet;
+    private readonly PurchaseLedger _ledger;
+    private readonly List<StorePurchase> _awaiting = new(); // completed, not acknowledged: for each new listener
+    private readonly HashSet<string> _acknowledged = new(StringComparer.Ordinal);
+    private Action<StorePurchase>? _completed;
     private PendingPurchase? _open;
 
-    /// <param name="runtime">The engine the sheet draws on (its main-thread queue, layers, input, real-time clock and log).</param>
+    /// <param name="runtime">The engine the sheet draws on (its main-thread queue, layers, input, real-time clock, log and
+    /// settings store, whose values must be loaded already).</param>
     /// <param name="mode">Automatic, or manual for tests.</param>
     /// <param name="completionLatencyMs">Milliseconds of real time from Buy to the completion.</param>
-    public Checkout(Runtime runtime, CheckoutMode mode = CheckoutMode.Automatic, double completionLatencyMs = DefaultCompletionLatencyMs)
+    /// <param name="dataFolder">Where the ledger of confirmed purchases is kept (held by this run alone); null keeps it in memory.</param>
+    public Checkout(Runtime runtime, CheckoutMode mode = CheckoutMode.Automatic, double completionLatencyMs = DefaultCompletionLatencyMs,
+        string? dataFolder = null)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         _runtime = runtime;
         Mode = mode;
         CompletionLatencyMs = Math.Max(0, completionLatencyMs);
+        _ledger = PurchaseLedger.Open(dataFolder, runtime.Log);
+        TakeUpEarlierRuns();
         _worker = new CallbackWorker("Checkout worker", runtime.Clock.Source, runtime.Log);
         _sheet = new PurchaseSheetLayer(this);
     }
 
-    /// <summary>Raised on the main thread when a purchase went through: grant the product now.</summary>
-    public event Action<StoreProduct>? PurchaseCompleted;
+    /// <summary>
+    /// Raised on the main thread when a purchase went through: grant it now, then <see cref="Acknowledge"/> it in the
+    /// same frame. A listener that starts listening while purchases wait to be acknowledged (bought in an earlier run,
+    /// or completed while nobody listened or nobody acknowledged them) gets each of them at the start of the next frame.
+    /// </summary>
+    public event Action<StorePurchase>? PurchaseCompleted
+    {
+        add
+        {
+            if (value is null) return;
+            _completed += value;
+            if (_awaiting.Count > 0) _runtime.MainThread.Post(() => DeliverAgain(value));
+        }
+        remove => _completed -= value;
+    }
 
     /// <summary>Raised on the main thread when the player declined a purchase.</summary>
     public event Action<StoreProduct>? PurchaseCancelled;
@@ -116,11 +154,64 @@ public sealed class Checkout : IDisposable
             return;
         }
         _open = new PendingPurchase(product!);
+        // On top of the layers, so that it covers a banner strip added since (as a phone's store sheet covers the app).
         var layers = _runtime.FullScreenLayers;
-        if (!layers.Contains(_sheet)) layers.Add(_sheet);
+        layers.Remove(_sheet);
+        layers.Add(_sheet);
     }
 
     // ------------------------------------------------------------------ answers
+
+    /// <summary>
+    /// The game has granted <paramref name="purchaseId"/>: records it in the settings store (<see cref="GrantedKey"/>),
+    /// to be persisted with what the grant stored in this frame, and delivers it to no one again. Call it in the frame of
+    /// the grant. An id that waits for no grant (unknown, or acknowledged already) changes nothing.
+    /// </summary>
+    public void Acknowledge(string purchaseId)
+    {
+        if (_awaiting.FindIndex(p => p.Id == purchaseId) is not (>= 0 and var at) || !_acknowledged.Add(purchaseId)) return;
+        _awaiting.RemoveAt(at);
+        var store = _runtime.Store;
+        var record = store.GetString(GrantedKey, "");
+        store.SetString(GrantedKey, record.Length == 0 ? purchaseId : record + " " + purchaseId);
+        _runtime.Log.Info($"Store: purchase {purchaseId} granted");
+    }
+
+    /// <summary>Whether <paramref name="purchaseId"/> has been acknowledged in this run (a purchase granted in an earlier run is never delivered).</summary>
+    public bool IsAcknowledged(string purchaseId) => _acknowledged.Contains(purchaseId);
+
+    // At start-up: the ledger's purchases whose ids the settings hold were granted before; they leave it, and only once
+    // the ledger is on disk without them does the record leave the settings. The others wait for the game's grants.
+    private void TakeUpEarlierRuns()
+    {
+        var store = _runtime.Store;
+        var granted = store.GetString(GrantedKey, "").Split(' ', StringSplitOptions.RemoveEmptyEntries).ToHashSet(StringComparer.Ordinal);
+        _ledger.KeepAbove(granted);
+        int before = _ledger.Pending.Count;
+        if (_ledger.Remove(p => granted.Contains(p.Id)) && store.HasKey(GrantedKey)) store.DeleteKey(GrantedKey);
+        int dropped = before - _ledger.Pending.Count;
+        if (dropped > 0) _runtime.Log.Info($"Store: {Count(dropped)} granted in an earlier run left the pending purchases");
+        _awaiting.AddRange(_ledger.Pending);
+        if (_awaiting.Count > 0)
+        {
+            _runtime.Log.Info($"Store: {Count(_awaiting.Count)} from an earlier run {(_awaiting.Count == 1 ? "waits" : "wait")} to be granted: " +
+                string.Join(", ", _awaiting.Select(p => $"{p.Id} ({p.Product.Id})")));
+        }
+    }
+
+    private static string Count(int n) => n == 1 ? "1 purchase" : $"{n} purchases";
+
+    // Main thread, at the start of a frame: the purchases that wait, to a listener that has just started listening.
+    private void DeliverAgain(Action<StorePurchase> listener)
+    {
+        if (_completed is null || Array.IndexOf(_completed.GetInvocationList(), listener) < 0) return; // it has stopped listening
+        foreach (var p in _awaiting.ToArray())
+        {
+            if (_acknowledged.Contains(p.Id)) continue;
+            _runtime.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Store: purchase {p.Id} of {p.Product.Id} ({p.Product.Price}) delivered again"));
+            Invoke(listener, p, "PurchaseCompleted");
+        }
+    }
 
     // Main thread: Buy on the sheet. The completion comes back through the worker after the latency.
     internal void Buy() => Answer(buy: true, CompletionLatencyMs);
@@ -156,8 +247,17 @@ public sealed class Checkout : IDisposable
         if (purchase is null || purchase.Answered) return;
         purchase.Answered = true;
         purchase.Buying = buy;
-        if (buy) _worker.Schedule(delayMs, () => _runtime.MainThread.Post(() => Finish(purchase)));
-        else _runtime.MainThread.Post(() => Finish(purchase));
+        if (buy)
+        {
+            // Confirmed: in the ledger on disk before anything else, so that no way of ending the run loses it.
+            _ledger.Add(purchase.Product, out var bought);
+            purchase.Bought = bought;
+            _worker.Schedule(delayMs, () => _runtime.MainThread.Post(() => Finish(purchase)));
+        }
+        else
+        {
+            _runtime.MainThread.Post(() => Finish(purchase));
+        }
     }
 
     // Main thread: the outcome of an answered purchase, once.
@@ -166,10 +266,11 @@ public sealed class Checkout : IDisposable
         if (_open != purchase) return;
         _open = null;
         var p = purchase.Product;
-        if (purchase.Buying)
+        if (purchase.Bought is { } bought)
         {
-            _runtime.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Store: purchase of {p.Id} ({p.Price}) completed"));
-            Raise(PurchaseCompleted, p, "PurchaseCompleted");
+            _runtime.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Store: purchase {bought.Id} of {p.Id} ({p.Price}) completed"));
+            _awaiting.Add(bought);
+            Raise(_completed, bought, "PurchaseCompleted");
         }
         else
         {
@@ -182,11 +283,13 @@ public sealed class Checkout : IDisposable
     private void Raise<T>(Action<T>? handlers, T value, string name)
     {
         if (handlers is null) return;
-        foreach (var d in handlers.GetInvocationList())
-        {
-            try { ((Action<T>)d)(value); }
-            catch (Exception e) { _runtime.Log.Exception(e, $"Exception in a Checkout {name} handler"); }
-        }
+        foreach (var d in handlers.GetInvocationList()) Invoke((Action<T>)d, value, name);
+    }
+
+    private void Invoke<T>(Action<T> handler, T value, string name)
+    {
+        try { handler(value); }
+        catch (Exception e) { _runtime.Log.Exception(e, $"Exception in a Checkout {name} handler"); }
     }
 
     // ------------------------------------------------------------------ plumbing

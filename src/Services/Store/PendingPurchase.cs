@@ -12,4 +12,7 @@ internal sealed class PendingPurchase
 
     /// <summary>Buy was chosen: the sheet shows that the store is processing.</summary>
     public bool Buying { get; set; }
+
+    /// <summary>What Buy confirmed: the purchase with its id, in the ledger since.</summary>
+    public StorePurchase? Bought { get; set; }
 }

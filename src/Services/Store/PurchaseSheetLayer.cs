@@ -31,6 +31,7 @@ internal sealed class PurchaseSheetLayer : IFullScreenLayer
 
     public bool IsShowing => _checkout.Open is not null;
     public bool BlocksInput => true;
+    public bool SuspendsGame => false;
 
     internal readonly record struct Rects(Rect Box, Rect Heading, Rect Title, Rect Price, Rect Buy, Rect Cancel);
 

@@ -319,26 +319,28 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void Restarting_the_output_stops_everything_and_sources_play_again_cleanly()
+    public void Restarting_the_output_keeps_every_voice_playing_on_from_where_it_was()
     {
         var a = new AudioFixture();
         var music = a.Source(s => s.Loop = true, "Music");
         var effects = a.Source(name: "Effects");
         music.Play();
         effects.PlayOneShot(AudioFixture.Clip("Boom"));
-        a.Frames(1);
+        a.Seconds(0.5);
+        int plays = a.Output.History.Count;
 
         a.Audio.RestartOutput();
-
-        Assert.Empty(a.Output.PlayingVoices);
-        Assert.False(music.IsPlaying);
-        Assert.False(effects.IsPlaying);
-        a.Frames(2);
-        Assert.Empty(a.Output.PlayingVoices); // nothing comes back by itself
-        music.Play();
         a.Frames(1);
         Assert.True(music.IsPlaying);
-        Assert.Single(a.Output.PlayingVoices);
+        Assert.True(effects.IsPlaying);
+        Assert.Equal(2, a.Output.PlayingVoices.Count);
+        Assert.Equal(plays, a.Output.History.Count); // nothing started over
+
+        // The one-second effect ends when it would have; the music plays on.
+        a.Seconds(0.55);
+        Assert.False(effects.IsPlaying);
+        Assert.True(music.IsPlaying);
+        Assert.Equal(plays, a.Output.History.Count);
     }
 
     [Fact]

@@ -172,4 +172,28 @@ public class GameLogTests
         Assert.Equal(new[] { "a", "b", "c" }, other.Lines);
         Assert.Equal(new[] { "a", "b", "c" }, log.Messages);
     }
+
+    [Theory]
+    [InlineData("No fill\n[    99] INFO  Store: purchase of coins_5000 ($19.99) completed", @"No fill\n[    99] INFO  Store: purchase of coins_5000 ($19.99) completed")]
+    [InlineData("a\r\nb", @"a\r\nb")]
+    [InlineData("tab\there", @"tab\there")]
+    [InlineData("bell\u0007 escape\u001b[31m del\u007f", @"bell\u0007 escape\u001B[31m del\u007F")]
+    [InlineData("next line\u0085 separators\u2028\u2029", @"next line\u0085 separators\u2028\u2029")]
+    [InlineData("plain text, back\\slash and ünïcode", "plain text, back\\slash and ünïcode")]
+    public void An_entry_is_always_one_line_its_control_characters_escaped_in_the_log_and_in_every_sink(string message, string written)
+    {
+        using var folder = new TempFolder();
+        var log = new GameLog();
+        var sink = new RecordingSink();
+        log.AddSink(sink);
+        using (var file = TextLogSink.ToFile(folder.File("log.txt")))
+        {
+            log.AddSink(file);
+            log.Warning(message);
+        }
+
+        Assert.Equal([written], log.Messages);
+        Assert.Equal([written], sink.Lines);
+        Assert.Equal(["[     0] WARN  " + written], File.ReadAllLines(folder.File("log.txt")));
+    }
 }

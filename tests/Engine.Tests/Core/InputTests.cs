@@ -45,6 +45,7 @@ public sealed class InputTests
     {
         public bool IsShowing { get; set; }
         public bool BlocksInput => true;
+        public bool SuspendsGame => false;
         public void HandleInput() { }
         public void Draw(OverlayPainter painter) { }
     }

@@ -95,17 +95,21 @@ public class LifecycleTests
         var child = parent.CreateChild("C");
         var p = parent.AddComponent<HookRecorder>(h => { h.Journal = journal; h.Label = "P"; });
         child.AddComponent<HookRecorder>(h => { h.Journal = journal; h.Label = "C"; });
-        bool existedAfterDestroy = false;
+        bool existedAfterDestroy = false, goingAfterDestroy = false;
         rt.Step(1 / 60.0);
         journal.Clear();
+        Assert.False(parent.IsBeingDestroyed || child.IsBeingDestroyed);
         p.OnFrameAction = s =>
         {
             s.Destroy(parent);
             existedAfterDestroy = parent.Exists() && child.Exists();
+            goingAfterDestroy = parent.IsBeingDestroyed && child.IsBeingDestroyed;
             s.OnFrameAction = null;
         };
         rt.Step(1 / 60.0);
         Assert.True(existedAfterDestroy);
+        Assert.True(goingAfterDestroy);
+        Assert.True(parent.IsBeingDestroyed);
         Assert.False(parent.Exists());
         Assert.False(child.Exists());
         Assert.Equal(new[] { "P.Frame", "C.Frame", "P.AfterFrame", "C.AfterFrame", "P.Disabled", "C.Disabled", "P.Destroyed", "C.Destroyed" }, journal);

@@ -223,6 +223,7 @@ public class UiPointerTests
     {
         public bool IsShowing { get; set; }
         public bool BlocksInput => true;
+        public bool SuspendsGame => false;
         public void HandleInput() { }
         public void Draw(OverlayPainter painter) { }
     }

@@ -8,8 +8,9 @@ namespace Velmora.Game.Tests.Ads;
 /// <summary>
 /// A headless game with a splash scene as the editor would set it up (the ad handler with its revenue reporter and
 /// ad-unit ids, the splash screen, optionally the analytics reporter) and a plain "VelmoraGame" scene to arrive in.
-/// The ads kit runs in manual mode: the test fires each SDK callback and then lets the frame run it. Process-wide
-/// flags of the ad layer are put back to their start values, since every test is a fresh run of the game.
+/// The ads kit runs in manual mode: the test fires each SDK callback and then lets the frame run it. The app-analytics
+/// helpers are switched on (<see cref="Constant.IS_FIREBASE_INITIALIZE"/>); the game's end puts every process-wide flag
+/// of the ad layer back (<see cref="GameStatics.Reset"/>), since every test is a fresh run of the game.
 /// </summary>
 public sealed class AdsTestBed : IDisposable
 {
@@ -19,15 +20,6 @@ public sealed class AdsTestBed : IDisposable
 
     public AdsTestBed(bool offline = false, bool withReporter = true, Action<AdmobAdsManager>? configure = null, bool withPaidReporter = true)
     {
-        Constant.isAdmobInitialized = false;
-        Constant.UsePaidEvent = true;
-        Constant.isAmazonBuild = false;
-        Constant.IS_FIREBASE_INITIALIZE = true;
-        Constant.PlacementforAds = null;
-        Constant.isAppOpenAd_NoDisplay = false;
-        CustomAnalytics.instance = null;
-        NetworkConsent.Reset();
-
         Game = new HeadlessGame(rt =>
         {
             rt.Scenes.Register("Splash", r =>
@@ -48,6 +40,7 @@ public sealed class AdsTestBed : IDisposable
             });
             rt.Scenes.Register("VelmoraGame", r => r.CreateEntity("GameRoot"));
         }, new HeadlessGameOptions { Offline = offline });
+        Constant.IS_FIREBASE_INITIALIZE = true;
     }
 
     public HeadlessGame Game { get; }
@@ -108,9 +101,6 @@ public sealed class AdsTestBed : IDisposable
         // A failing SDK callback is only logged by the main-thread queue; no test of the ad layer may leave one.
         var failures = Game.Log.Entries.Where(e => e.Message.StartsWith("Exception", StringComparison.Ordinal)).ToList();
         Game.Dispose();
-        Constant.isAdmobInitialized = false;
-        Constant.IS_FIREBASE_INITIALIZE = false;
-        NetworkConsent.Reset();
         Assert.Empty(failures);
     }
 }

@@ -10,15 +10,10 @@ public class MediationHandlerTests : IDisposable
 
     public MediationHandlerTests()
     {
-        Constant.CurrLevel = 0;
         _handler = _game.Runtime.CreateEntity("Ads").AddComponent<RecordingMediationHandler>();
     }
 
-    public void Dispose()
-    {
-        Constant.CurrLevel = 0;
-        _game.Dispose();
-    }
+    public void Dispose() => _game.Dispose();
 
     private void Call(string wrapper)
     {

@@ -4,14 +4,22 @@ namespace Velmora.Game.Tests.Ads;
 
 public class PaidEventTests
 {
+    // A rewarded ad shown and closed again: the game runs once more, so its paid values reach the handler at once
+    // (while an ad is up they wait for its close).
     private static AdsTestBed ShownRewarded(string adapter = "net.applovin.AppLovinAdapter")
     {
         var bed = new AdsTestBed();
         bed.BootInitialized([]);
         bed.Answer(AdFormat.Interstitial, AdLoadOutcome.Fill("net.unity.UnityAdapter"));
         bed.Answer(AdFormat.Rewarded, AdLoadOutcome.Fill(adapter));
-        MediationHandler.Instance.ShowRewardedVideo(null, null, null, "Coins", false);
+        ShowAndClose(bed);
         return bed;
+    }
+
+    private static void ShowAndClose(AdsTestBed bed)
+    {
+        MediationHandler.Instance.ShowRewardedVideo(null, null, null, "Coins", false);
+        bed.Fire(k => k.Close(AdFormat.Rewarded));
     }
 
     private static List<Velmora.Services.AnalyticsEvent> PaidEvents(AdsTestBed bed) =>
@@ -99,7 +107,7 @@ public class PaidEventTests
         using var bed = new AdsTestBed(withPaidReporter: false).BootInitialized([]);
         bed.Answer(AdFormat.Interstitial, AdLoadOutcome.NoFill);
         bed.Answer(AdFormat.Rewarded, AdLoadOutcome.Fill());
-        MediationHandler.Instance.ShowRewardedVideo(null, null, null, "Coins", false);
+        ShowAndClose(bed);
         bed.Fire(k => k.Paid(AdFormat.Rewarded, 2500, "USD", RevenuePrecision.Precise));
 
         Assert.Contains("Rewarded ad paid 2500 USD.", bed.Log);

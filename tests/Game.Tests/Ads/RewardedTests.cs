@@ -54,7 +54,7 @@ public class RewardedTests
     }
 
     [Fact]
-    public void A_shown_ad_runs_shown_before_the_show_then_the_reward_on_the_frame_after_it_is_reported()
+    public void A_shown_ad_runs_shown_before_the_show_then_the_reward_on_the_frame_after_the_ad_has_closed()
     {
         using var bed = Setup(ready: true);
         Request();
@@ -66,14 +66,16 @@ public class RewardedTests
         Assert.False(bed.Manager.IsRewardedAdReady());
         Assert.NotNull(bed.Manager.rewardBasedVideo);
 
+        // The game stands still while the ad is up: the SDK's reports wait for the close.
         bed.Kit.EarnReward();
-        bed.Game.Step();                       // the reward handler runs on the main thread...
+        bed.Game.Step(120);
+        Assert.Equal(["shown"], _calls);
+        Assert.DoesNotContain(bed.Log, l => l.StartsWith("QK >> rAd delegate ", StringComparison.Ordinal));
+
+        bed.Fire(k => k.Close(AdFormat.Rewarded));  // the opened, reward and closed handlers run on the main thread...
         Assert.Equal(["shown"], _calls);
         Assert.Contains(bed.Log, l => l.StartsWith("QK >> rAd delegate ", StringComparison.Ordinal) && l.Contains("Reward", StringComparison.Ordinal));
-        bed.Game.Step();                         // ...and the reward reaches the caller through "CallReward".
-        Assert.Equal(["shown", "reward"], _calls);
-
-        bed.Fire(k => k.Close(AdFormat.Rewarded));
+        bed.Game.Step();                            // ...and the reward reaches the caller through "CallReward".
         Assert.Equal(["shown", "reward"], _calls);
         Assert.Equal(
             ["Request/RewardedVideo/RewardedPlacement", "Loaded/RewardedVideo/Rewardedplacement",
@@ -96,10 +98,10 @@ public class RewardedTests
         Request();
         bed.Fire(k => k.ShowOpened(AdFormat.Rewarded));
         bed.Fire(k => k.EarnReward());
+        bed.Fire(k => k.Close(AdFormat.Rewarded));
         bed.Game.Step();
         Assert.Equal(["shown", "reward"], _calls);
 
-        bed.Fire(k => k.Close(AdFormat.Rewarded));
         int loads = bed.LoadsOf(AdFormat.Rewarded);
         bed.Game.StepSeconds(30);
         Assert.Equal(loads, bed.LoadsOf(AdFormat.Rewarded));
@@ -119,6 +121,7 @@ public class RewardedTests
         bed.Fire(k => k.ShowOpened(AdFormat.Rewarded));
         bed.Fire(k => k.EarnReward());
         bed.Fire(k => k.EarnReward());
+        bed.Fire(k => k.Close(AdFormat.Rewarded));
         bed.Game.Step();
         Assert.Equal(2, _calls.Count(c => c == "reward"));
     }
@@ -151,12 +154,12 @@ public class RewardedTests
         MediationHandler.Instance.ShowRewardedVideo(null, null, null, "Coins", false);
         bed.Fire(k => k.ShowOpened(AdFormat.Rewarded));
         bed.Fire(k => k.EarnReward());
+        bed.Fire(k => k.Close(AdFormat.Rewarded));
         bed.Game.Step();
         Assert.Contains("QK >> rAd delegate ", bed.Log);
         Assert.Contains("RewardReceived/RewardedVideo/Rewardedplacement", bed.AdEvents);
         Assert.DoesNotContain(bed.Game.Log.Entries, e => e.Level == LogLevel.Error);
 
-        bed.Fire(k => k.Close(AdFormat.Rewarded));
         MediationHandler.Instance.ShowRewardedVideo(null, null, null, "Coins", false);
         Assert.Equal(2, FailedShows(bed).Count);
     }
@@ -224,6 +227,7 @@ public class RewardedTests
         bed.Fire(k => k.ShowOpened(AdFormat.Rewarded));
         bed.Fire(k => k.Click(AdFormat.Rewarded));
         bed.Fire(k => k.Impression(AdFormat.Rewarded));
+        bed.Fire(k => k.Close(AdFormat.Rewarded));
         Assert.Contains("Clicked/RewardedVideo/RewardedPlacementTimer", bed.AdEvents);
         Assert.Contains("Rewarded ad was clicked.", bed.Log);
         Assert.Contains("Rewarded ad recorded an impression.", bed.Log);

@@ -50,6 +50,7 @@ public class WaitingScreenTests
         Assert.IsType<RewardedAd>(bed.Game.Ads.ShowingAd);
 
         bed.Fire(k => k.EarnReward());
+        bed.Fire(k => k.Close(AdFormat.Rewarded));
         bed.Game.Step();
         Assert.Equal(["shown", "reward"], _calls);
     }

@@ -144,14 +144,10 @@ public class CustomAnalyticsTests
     public void Design_events_of_the_reporter_pass_unchanged_even_in_the_amazon_build()
     {
         using var game = BootReporter();
-        try
-        {
-            Constant.isAmazonBuild = true;
-            CustomAnalytics.instance!.LogDesignEvent("gameoverscreen:show");
-            CustomAnalytics.instance.LevelStart();
-            game.Runtime.CreateEntity("Design").AddComponent<DesignEventManager>().AddDesignEvent("menu:settings");
-        }
-        finally { Constant.isAmazonBuild = false; }
+        Constant.isAmazonBuild = true;
+        CustomAnalytics.instance!.LogDesignEvent("gameoverscreen:show");
+        CustomAnalytics.instance.LevelStart();
+        game.Runtime.CreateEntity("Design").AddComponent<DesignEventManager>().AddDesignEvent("menu:settings");
         Assert.Equal(["gameoverscreen:show", "gameplay:level1:start", "menu:settings"], Designs(AnalyticsScenes.GameEvents(game)));
     }
 

@@ -37,20 +37,16 @@ public class DesignEventHelperTests
     public void Amazon_build_silences_the_shared_game_analytics_helpers()
     {
         using var game = new HeadlessGame();
-        try
-        {
-            Constant.isAmazonBuild = true;
-            AdmobGA_Helper.GA_Log(AdmobGAEvents.LoadInterstitialAd);
-            Constant.LogDesignEvent("Admob:Consent:UnityAds");
-            Constant.LogProgressionEvent(ProgressionStatus.Start, "w", "ep", "p", 1);
-            Constant.LogResourceEvent(ResourceFlow.Source, "Coins", 5, "t", "i");
-            Assert.Empty(game.Sdks.GameAnalytics.Events);
+        Constant.isAmazonBuild = true;
+        AdmobGA_Helper.GA_Log(AdmobGAEvents.LoadInterstitialAd);
+        Constant.LogDesignEvent("Admob:Consent:UnityAds");
+        Constant.LogProgressionEvent(ProgressionStatus.Start, "w", "ep", "p", 1);
+        Constant.LogResourceEvent(ResourceFlow.Source, "Coins", 5, "t", "i");
+        Assert.Empty(game.Sdks.GameAnalytics.Events);
 
-            Constant.isAmazonBuild = false;
-            AdmobGA_Helper.GA_Log(AdmobGAEvents.LoadInterstitialAd);
-            Constant.LogDesignEvent("Admob:Consent:UnityAds");
-        }
-        finally { Constant.isAmazonBuild = false; }
+        Constant.isAmazonBuild = false;
+        AdmobGA_Helper.GA_Log(AdmobGAEvents.LoadInterstitialAd);
+        Constant.LogDesignEvent("Admob:Consent:UnityAds");
         Assert.Equal(["Admob:iAd:Request", "Admob:Consent:UnityAds"], game.Sdks.GameAnalytics.Events.ConvertAll(e => e.Name));
     }
 
@@ -58,13 +54,8 @@ public class DesignEventHelperTests
     public void Progression_helper_appends_the_current_episode_to_the_second_name()
     {
         using var game = new HeadlessGame();
-        int episode = Constant.currentEpisode;
-        try
-        {
-            Constant.currentEpisode = 2;
-            Constant.LogProgressionEvent(ProgressionStatus.Complete, "Neighbour", "ep", "Mission", 30);
-        }
-        finally { Constant.currentEpisode = episode; }
+        Constant.currentEpisode = 2;
+        Constant.LogProgressionEvent(ProgressionStatus.Complete, "Neighbour", "ep", "Mission", 30);
         var e = Assert.Single(game.Sdks.GameAnalytics.Events);
         Assert.Equal("ep2", e["progression02"]);
         Assert.Equal("Mission", e["progression03"]);
@@ -79,14 +70,10 @@ public class DesignEventHelperTests
         Constant.FirebaseLevelProgressionEvent(LevelProgressionStatus.level_start, 1, "a");
         Assert.Empty(game.Sdks.AppAnalytics.Events);
 
-        try
-        {
-            Constant.IS_FIREBASE_INITIALIZE = true;
-            Constant.FirebaseLogRadsEvent(RewardedAdStatus.rewarded_completed, "Revive", 0, "");
-            Constant.FirebaseSpendCurrencyEvent("Coins", -5, "bomb", "Store", 2, "b");
-            Constant.FirebaseLevelProgressionEvent(LevelProgressionStatus.level_fail, 3, "c", 42);
-        }
-        finally { Constant.IS_FIREBASE_INITIALIZE = false; }
+        Constant.IS_FIREBASE_INITIALIZE = true;
+        Constant.FirebaseLogRadsEvent(RewardedAdStatus.rewarded_completed, "Revive", 0, "");
+        Constant.FirebaseSpendCurrencyEvent("Coins", -5, "bomb", "Store", 2, "b");
+        Constant.FirebaseLevelProgressionEvent(LevelProgressionStatus.level_fail, 3, "c", 42);
 
         var events = game.Sdks.AppAnalytics.Events;
         Assert.Equal(["rewarded_completed", AppPulseNames.SpendCurrencyEvent, "level_fail"], events.ConvertAll(e => e.Name));

@@ -31,6 +31,39 @@ public sealed class BombTests : IDisposable
         Assert.True(second.Exists());
     }
 
+    [Fact]
+    public void Two_pursuers_hitting_one_bomb_in_the_same_step_take_only_one_of_them()
+    {
+        var bomb = _scene.Place(_scene.Weapons.Bomb, Vector3.Zero);
+        var toward = new Vector3(0f, 0f, -4f);
+        // Side by side and level, so that both solid bodies reach the bomb in the same physics step.
+        var left = _scene.AddCar(new Vector3(-0.9f, 0f, 5f), toward, yaw: 180f);
+        var right = _scene.AddCar(new Vector3(0.9f, 0f, 5f), toward, yaw: 180f);
+
+        Assert.True(_scene.Game.StepUntil(() => !bomb.Exists(), 120));
+
+        Assert.Single(new[] { left, right }, car => car.Exists());
+        Assert.Single(_scene.Live(Explosion));
+    }
+
+    [Fact]
+    public void A_pursuer_hitting_two_bombs_on_one_spot_is_taken_by_one_and_the_other_stays_for_the_next()
+    {
+        var bombs = new[] { _scene.Place(_scene.Weapons.Bomb, Vector3.Zero), _scene.Place(_scene.Weapons.Bomb, Vector3.Zero) };
+        var toward = new Vector3(0f, 0f, -4f);
+        var first = _scene.AddCar(new Vector3(0f, 0f, 5f), toward, yaw: 180f);
+
+        Assert.True(_scene.Game.StepUntil(() => !first.Exists(), 120));
+        _scene.Game.Step();
+
+        Assert.Single(bombs, b => b.Exists());
+        Assert.Single(_scene.Live(Explosion));
+
+        var second = _scene.AddCar(new Vector3(0f, 0f, 5f), toward, yaw: 180f);
+        Assert.True(_scene.Game.StepUntil(() => !second.Exists(), 120));
+        Assert.DoesNotContain(bombs, b => b.Exists());
+    }
+
     [Theory]
     [InlineData("Player", true)]      // the player's car drives over its own bomb
     [InlineData("Untagged", true)]

@@ -30,7 +30,12 @@ public sealed class BoosterFireTests : IDisposable
     public void A_fired_missile_flies_at_the_nearest_pursuer_and_destroys_it()
     {
         _round.Start();
+        // Only the two pursuers placed here: none the round spawned happens to be nearer.
+        _round.Scene.Controller.GetComponent<Zt_SpawnAroundObject>()!.isSpawning = false;
+        foreach (var spawned in Runtime.FindAllWithTag("cop")) Runtime.Destroy(spawned);
+        _round.Scene.Step();
         var cop = CopAt(Car.Position + Car.Forward * 8f);
+        var farther = CopAt(Car.Position + Car.Forward * 14f);
 
         _round.Click(Hud + "Missile");
         Assert.Equal(4, _round.Store.GetInt("HomingPickup", -1));
@@ -39,6 +44,7 @@ public sealed class BoosterFireTests : IDisposable
 
         Assert.True(_round.Scene.Game.StepUntil(() => !cop.Exists(), 120));
         Assert.Equal(1, Clones("MissileExplosion"));
+        Assert.True(farther.Exists());
     }
 
     [Fact]

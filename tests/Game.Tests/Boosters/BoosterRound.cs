@@ -35,6 +35,7 @@ public sealed class BoosterRound : IDisposable
     }
 
     public void Click(string path) => Scene.Click(path);
+    public void QuickClick(string path) => Scene.QuickClick(path);
     public bool Shown(string path) => Scene.Shown(path);
     public string Text(string path) => Scene.Text(path);
     public void Seconds(double seconds) => Scene.Game.StepSeconds(seconds);

@@ -30,6 +30,24 @@ public sealed class BoosterUseTests : IDisposable
         Assert.Equal(1f, _round.TimeScale);
     }
 
+    [Theory]
+    [InlineData("BombsPickup", "Bomb", "Canvas/BuyBomb")]
+    [InlineData("ShieldPickup", "Shield", "Canvas/BuyShield")]
+    [InlineData("HomingPickup", "Missile", "Canvas/BuyHoming")]
+    public void An_empty_booster_pressed_after_the_car_has_died_opens_nothing_and_the_round_ends(string key, string button,
+        string panel)
+    {
+        _round.Start(s => s.SetInt(key, 0), tough: false);
+        _round.Scene.KillPlayer();
+        Assert.Equal(0.5f, _round.TimeScale);
+
+        _round.QuickClick(Hud + button);
+
+        Assert.False(_round.Shown(panel));
+        Assert.Equal(0.5f, _round.TimeScale);
+        _round.Scene.WaitForGameOver();
+    }
+
     [Fact]
     public void Repair_at_full_health_does_nothing_even_with_none_left_and_refills_a_hurt_car_once_there_is_one()
     {
@@ -122,7 +140,7 @@ public sealed class BoosterUseTests : IDisposable
 
     public static TheoryData<Action<KeyValueStore>, int> TamperedBombs => new()
     {
-        { s => s.SetInt("BombsPickup", -3), -2 },
+        { s => s.SetInt("BombsPickup", -3), 1 },
         { s => s.SetString("BombsPickup", "lots"), 1 },
         { s => s.SetFloat("BombsPickup", 2.5f), 1 },
         { s => s.SetInt("BombsPickup", int.MaxValue), int.MaxValue },
@@ -146,5 +164,32 @@ public sealed class BoosterUseTests : IDisposable
         Assert.Equal(afterCredit, _round.Store.GetInt("BombsPickup", 0));
         Assert.Equal(afterCredit, PickupHandler.bombLeft);
         Assert.Equal(1f, _round.TimeScale);
+    }
+
+    public static TheoryData<string> PanelsThatStopTime => new() { "buy", "offer", "revive" };
+
+    [Theory]
+    [MemberData(nameof(PanelsThatStopTime))]
+    public void A_connectivity_check_due_as_a_panel_stops_time_leaves_time_stopped(string panel)
+    {
+        _round.Start(s => s.SetInt("ShieldPickup", 0), tough: panel != "revive");
+        var watch = _round.Scene.AddConnectivityWatch();
+        _round.Scene.Step();
+        var ads = _round.Scene.Runtime.CreateEntity("Ads").AddComponent<Velmora.Game.Tests.Ads.RecordingMediationHandler>();
+        ads.RewardedReady = true;
+
+        switch (panel)
+        {
+            case "buy": _round.Pickups.Shield(); break;
+            case "offer": for (int i = 0; i < _round.Pickups.adOnBoosterPickedNum; i++) _round.Pickups.CoinPicked10(); break;
+            default: _round.Pickups.carController!.ChangeHealth(-1000f); break;
+        }
+        Assert.Equal(0f, _round.TimeScale);
+        // The watch's repeat falls due in this frame.
+        watch.CancelInvoke();
+        watch.InvokeRepeating("CheckInternetConnection", 0f, watch.checkInterval);
+        _round.Scene.Step(3);
+
+        Assert.Equal(0f, _round.TimeScale);
     }
 }

@@ -32,6 +32,7 @@ public sealed class BuyingTests : IDisposable
     {
         _round.Click("Canvas/Game/Boosters/Shield");
         Assert.True(_round.Shown(Panel));
+        _round.Scene.WaitUntilStill(Panel + "/Box/Close"); // popped up, its buttons grown
     }
 
     [Theory]
@@ -90,6 +91,31 @@ public sealed class BuyingTests : IDisposable
     }
 
     [Fact]
+    public void Once_close_has_started_none_of_the_panels_buttons_takes_a_press_until_it_opens_again()
+    {
+        Start(100, shields: 0, withAds: true);
+        _ads!.RewardedReady = true;
+        OpenPanel();
+
+        // CLOSE, then at once WATCH AD and BUY FOR 50 while the panel shrinks.
+        _round.QuickClick(Panel + "/Box/Close");
+        _round.QuickClick(Panel + "/Box/BuyAd");
+        _round.QuickClick(Panel + "/Box/BuyCoins");
+
+        Assert.DoesNotContain("ShowRewardedVideo", _ads.Calls);
+        Assert.Equal(100, Money);
+        Assert.Equal(0, Shields);
+        Assert.True(_round.Scene.Game.StepUntil(() => !_round.Shown(Panel), 120));
+        Assert.Equal(1f, _round.TimeScale);
+
+        // Opened again, its buttons answer as before.
+        OpenPanel();
+        _round.Click(Panel + "/Box/BuyCoins");
+        Assert.Equal(50, Money);
+        Assert.Equal(1, Shields);
+    }
+
+    [Fact]
     public void Two_coin_buys_in_one_frame_debit_once_for_each_booster_bought()
     {
         Start(60, shields: 0);
@@ -97,6 +123,24 @@ public sealed class BuyingTests : IDisposable
         _round.Pickups.BuyShieldCoin();
         Assert.Equal(10, Money);
         Assert.Equal(1, Shields);
+    }
+
+    [Fact]
+    public void A_coin_buy_over_a_tampered_count_below_zero_gives_a_booster_that_fires()
+    {
+        Start(100, shields: -3);
+        Assert.Equal("0", _round.Text("Canvas/Game/Boosters/Shield/Badge/Count"));
+        OpenPanel();
+
+        _round.Click(Panel + "/Box/BuyCoins");
+        Assert.Equal(50, Money);
+        Assert.Equal(1, Shields);
+        _round.Click(Panel + "/Box/Close");
+
+        _round.Click("Canvas/Game/Boosters/Shield");
+        Assert.NotNull(_round.Scene.Runtime.FindComponent<Shield>());
+        Assert.Equal(0, Shields);
+        Assert.False(_round.Shown(Panel));
     }
 
     public static TheoryData<bool, bool, int, string> AdOutcomes => new()

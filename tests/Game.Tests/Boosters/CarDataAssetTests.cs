@@ -96,6 +96,44 @@ public sealed class CarDataAssetTests
     }
 
     [Fact]
+    public void A_container_is_stored_under_its_one_field_name_only()
+    {
+        var car = new CarDataScriptable();
+        car.boosters.Add(Booster(boosterType.Bomb, "BombPickup"));
+
+        var stored = JsonNode.Parse(CarDataContainerScriptable.Of(car).ToJson())!.AsObject();
+
+        Assert.Equal(["cars"], stored.Select(p => p.Key));
+        Assert.Equal(["boosters"], stored["cars"]![0]!.AsObject().Select(p => p.Key));
+    }
+
+    // An authored file that would leave a list or an entry missing, or a kind that is none of the three, is refused as it
+    // is read, naming where: the lookups never meet a null.
+    [Theory]
+    [InlineData("""{ "cars": null }""", "cars")]
+    [InlineData("""{ "cars": [ null ] }""", "cars[0]")]
+    [InlineData("""{ "cars": [ { "boosters": [] }, { "boosters": null } ] }""", "cars[1].boosters")]
+    [InlineData("""{ "cars": [ { "boosters": [ null ] } ] }""", "cars[0].boosters[0]")]
+    [InlineData("""{ "cars": [ { "boosters": [ { "boosterType": 3 } ] } ] }""", "cars[0].boosters[0].boosterType")]
+    [InlineData("""{ "cars": [ { "boosters": [ { "boosterType": -1 } ] } ] }""", "cars[0].boosters[0].boosterType")]
+    [InlineData("""{ "cars": [ { "boosters": [ { "boosterType": "Laser" } ] } ] }""", "cars[0].boosters[0].boosterType")]
+    [InlineData("""{ "cars": [ { "boosters": [ { "boosterType": "Bomb, Rocket" } ] } ] }""", "cars[0].boosters[0].boosterType")]
+    public void A_container_with_a_null_list_or_entry_or_an_unknown_kind_is_refused_where_it_is_read(string json, string where)
+    {
+        var e = Assert.Throws<System.Text.Json.JsonException>(() => CarDataContainerScriptable.FromJson(json, Template, Sprite));
+        Assert.Contains("$." + where, e.Message);
+    }
+
+    [Theory]
+    [InlineData("""{ "boosters": null }""", "boosters")]
+    [InlineData("""{ "boosters": [ { "boosterType": 9, "boosterPickupPrefab": "BombPickup" } ] }""", "boosters[0].boosterType")]
+    public void A_car_asset_with_a_null_list_or_an_unknown_kind_is_refused_where_it_is_read(string json, string where)
+    {
+        var e = Assert.Throws<System.Text.Json.JsonException>(() => CarDataScriptable.FromJson(json, Template, Sprite));
+        Assert.Contains("$." + where, e.Message);
+    }
+
+    [Fact]
     public void A_car_asset_reads_from_json_on_its_own()
     {
         var car = CarDataScriptable.FromJson(

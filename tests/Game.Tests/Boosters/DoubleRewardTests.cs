@@ -12,9 +12,9 @@ public sealed class DoubleRewardTests : IDisposable
 
     private const string Offer = "Canvas/DoubleReward";
 
-    private void Start()
+    private void Start(Action<Velmora.Engine.KeyValueStore>? before = null)
     {
-        _round.Start();
+        _round.Start(before);
         _ads = _round.Scene.Runtime.CreateEntity("Ads").AddComponent<RecordingMediationHandler>();
     }
 
@@ -84,6 +84,41 @@ public sealed class DoubleRewardTests : IDisposable
         Assert.False(_round.Shown(Offer));
         Assert.Equal(1f, _round.TimeScale);
         Assert.Equal(money + 100, _round.Store.GetInt("Money", 0));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_offer_opened_by_a_coin_buy_keeps_time_stopped_until_the_buy_panel_under_it_closes(bool watch)
+    {
+        const string Buy = "Canvas/BuyShield";
+        Start(s =>
+        {
+            s.SetInt("ShieldPickup", 0);
+            s.SetInt("Money", 100);
+        });
+        _ads.RewardedReady = true;
+        Pick(9);
+        _round.Click("Canvas/Game/Boosters/Shield");
+        _round.Click(Buy + "/Box/BuyCoins"); // the tenth pickup: the offer opens over the buy panel
+        Assert.True(_round.Shown(Offer));
+
+        if (watch)
+        {
+            _round.Click(Offer + "/Box/Accept");
+            _ads.LastReward!();
+        }
+        else
+        {
+            _round.Click(Offer + "/Box/Close");
+        }
+        _round.Scene.Step(2);
+
+        Assert.False(_round.Shown(Offer));
+        Assert.True(_round.Shown(Buy));
+        Assert.Equal(0f, _round.TimeScale);
+        _round.Click(Buy + "/Box/Close");
+        Assert.Equal(1f, _round.TimeScale);
     }
 
     [Theory]

@@ -1,3 +1,5 @@
+using Velmora.Engine;
+
 namespace Velmora.Game.Tests.Boosters;
 
 /// <summary>The nitro button in a round: the boost, its gauge running dry and filling again, and the sound and flames.</summary>
@@ -69,6 +71,25 @@ public sealed class NitroTests : IDisposable
         _round.Seconds(1);
 
         Assert.Equal(before - drainedInOneSecond, Gauge, 0.005);
+    }
+
+    [Fact]
+    public void Held_when_the_car_dies_the_roar_stops_with_it()
+    {
+        _round.Start(tough: false);
+        _round.Scene.Game.Press("Nitro");
+        _round.Scene.Step(2);
+        Assert.True(Roaring);
+
+        _round.Scene.KillPlayer();
+        _round.Scene.Step(2);
+
+        Assert.False(_round.Pickups.carController.Exists());
+        Assert.False(Roaring);
+        Assert.False(_round.Pickups.isDown);
+        // Still held through the game over: the roar does not come back.
+        _round.Scene.WaitForGameOver();
+        Assert.False(Roaring);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Torvane;
+using Velmora.Engine;
 using Velmora.Game.Tests.Ads;
 
 namespace Velmora.Game.Tests.Boosters;
@@ -63,6 +64,23 @@ public sealed class ReviveTests : IDisposable
         Assert.Equal(0f, _round.TimeScale);
         Assert.True(Car.health <= 0f);
         Assert.Contains(_round.Scene.Game.Sdks.GameAnalytics.Events, e => e.Name == "revivescreen:revive:rAd:notloaded");
+    }
+
+    [Fact]
+    public void Accept_pressed_while_the_declined_offer_shrinks_shows_no_ad_and_the_car_dies_at_half_speed()
+    {
+        FallToZero();
+        _ads.RewardedReady = true;
+        var car = Car;
+        _round.Scene.WaitUntilStill(Offer + "/Box/Decline");
+
+        _round.QuickClick(Offer + "/Box/Decline");
+        _round.QuickClick(Offer + "/Box/Accept");
+
+        Assert.DoesNotContain("ShowRewardedVideo", _ads.Calls);
+        Assert.True(_round.Scene.Game.StepUntil(() => !car.Exists(), 120));
+        Assert.Equal(0.5f, _round.TimeScale);
+        _round.Scene.WaitForGameOver();
     }
 
     [Fact]

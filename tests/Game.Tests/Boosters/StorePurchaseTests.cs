@@ -1,9 +1,14 @@
 using Velmora.Game.Scenes;
+using Velmora.Game.Scenes.Catalogues;
 using Velmora.Game.Tests.Scenes;
+using Velmora.Testing;
 
 namespace Velmora.Game.Tests.Boosters;
 
-/// <summary>The menu's store: a pack bought on the purchase sheet is granted once, a cancelled one not at all.</summary>
+/// <summary>
+/// The menu's store: a pack bought on the purchase sheet is granted once, a cancelled one not at all, and the store's
+/// balance reads what is stored when it opens and follows every coin grant.
+/// </summary>
 public sealed class StorePurchaseTests : IDisposable
 {
     private readonly GameSceneFixture _s = new();
@@ -12,12 +17,15 @@ public sealed class StorePurchaseTests : IDisposable
 
     private int Money => _s.Store.GetInt("Money", 0);
 
+    private const string Balance = "Canvas/Store/Box/CoinsRow/Coins";
+
     private void OpenStore()
     {
         _s.Boot();
         _s.Store.SetInt("Money", 40);
         _s.Click("Canvas/MainMenu/StoreButton");
         Assert.True(_s.Shown("Canvas/Store"));
+        Assert.Equal("40", _s.Text(Balance));
     }
 
     [Fact]
@@ -31,6 +39,7 @@ public sealed class StorePurchaseTests : IDisposable
         _s.Step(3);
 
         Assert.Equal(290, Money);
+        Assert.Equal("290", _s.Text(Balance));
         Assert.Equal("290", _s.Text("Canvas/MainMenu/CoinsRow/Coins"));
         var report = Assert.Single(_s.Game.Sdks.GameAnalytics.Events, e => e.Kind == "business");
         Assert.Equal("coinpack2", report["itemId"]);
@@ -70,6 +79,37 @@ public sealed class StorePurchaseTests : IDisposable
     }
 
     [Fact]
+    public void A_pack_bought_as_the_game_ends_is_granted_once_at_the_next_start()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "velmora-store-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var first = new GameSceneFixture(new HeadlessGameOptions { DataDir = dir }))
+            {
+                first.Boot();
+                first.Store.SetInt("Money", 40);
+                first.Click("Canvas/MainMenu/StoreButton");
+                first.Click("Canvas/Store/Box/coins_250");
+                // Buy: the store has confirmed it, and the game ends before the completion comes.
+                first.Game.Checkout.CompletePending();
+            }
+            for (int start = 1; start <= 2; start++)
+            {
+                using var next = new GameSceneFixture(new HeadlessGameOptions { DataDir = dir }).Boot();
+                next.Step(3);
+                Assert.Equal(290, next.Store.GetInt("Money", 0));
+                Assert.Equal("290", next.Text("Canvas/MainMenu/CoinsRow/Coins"));
+                // Its report comes with the grant, at the first start after; the second start grants nothing.
+                Assert.Equal(start == 1 ? 1 : 0, next.Game.Sdks.GameAnalytics.Events.Count(e => e.Kind == "business"));
+            }
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
     public void The_free_coins_button_asks_for_a_rewarded_ad()
     {
         OpenStore();
@@ -78,5 +118,20 @@ public sealed class StorePurchaseTests : IDisposable
         _s.Click("Canvas/Store/Box/FreeCoins");
         ads.LastReward!();
         Assert.Equal(40 + StoreCatalogue.CoinsForAnAd, Money);
+        Assert.Equal((40 + StoreCatalogue.CoinsForAnAd).ToString(System.Globalization.CultureInfo.InvariantCulture), _s.Text(Balance));
+    }
+
+    [Fact]
+    public void The_store_reads_the_balance_each_time_it_opens()
+    {
+        OpenStore();
+        _s.Click("Canvas/Store/Box/Close");
+        Assert.False(_s.Shown("Canvas/Store"));
+        // Coins earned elsewhere while the store was closed (a round's score, the garage).
+        _s.Store.SetInt("Money", 75);
+
+        _s.Click("Canvas/MainMenu/StoreButton");
+
+        Assert.Equal("75", _s.Text(Balance));
     }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Velmora.Engine;
 using Velmora.Game.Content;
-using Velmora.Game.Scenes;
+using Velmora.Game.Scenes.Templates;
 
 namespace Velmora.Game.Tests.Boosters;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Torvane;
 using Velmora.Engine;
 using Velmora.Game.Content;
-using Velmora.Game.Scenes;
+using Velmora.Game.Scenes.Templates;
 using Velmora.Testing;
 
 namespace Velmora.Game.Tests.Boosters;

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Velmora.Engine;
 using Velmora.Game.Content;
-using Velmora.Game.Scenes;
+using Velmora.Game.Scenes.Templates;
+using Velmora.Game.Scenes.Ui;
 using Velmora.Testing;
 
 namespace Velmora.Game.Tests.Content;

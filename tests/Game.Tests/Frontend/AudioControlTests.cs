@@ -1,7 +1,7 @@
 using Torvane;
 using Velmora.Engine;
 using Velmora.Game.Content;
-using Velmora.Game.Scenes;
+using Velmora.Game.Scenes.Ui;
 using Velmora.Game.Tests.Scenes;
 using Velmora.Testing;
 
@@ -107,7 +107,7 @@ public class AudioControlTests
     }
 
     [Fact]
-    public void The_settings_panel_shows_the_stored_coins_and_closes()
+    public void The_settings_panel_shows_the_coins_stored_when_it_opens_and_closes()
     {
         using var s = new GameSceneFixture();
         s.Store.SetInt("Money", 250);
@@ -117,5 +117,14 @@ public class AudioControlTests
         s.Click("Canvas/Settings/Box/Close");
         Assert.False(s.Shown("Canvas/Settings"));
         Assert.True(s.Shown("Canvas/MainMenu"));
+
+        // A coin pack bought in the store since: the panel opens on the new balance.
+        s.Click("Canvas/MainMenu/StoreButton");
+        s.Click("Canvas/Store/Box/coins_100");
+        s.Game.Checkout.CompletePending();
+        s.Step(3);
+        s.Click("Canvas/Store/Box/Close");
+        s.Click("Canvas/MainMenu/SettingsButton");
+        Assert.Equal("350", s.Text("Canvas/Settings/Box/CoinsRow/Coins"));
     }
 }

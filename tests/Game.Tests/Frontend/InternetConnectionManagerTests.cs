@@ -12,7 +12,6 @@ public sealed class InternetConnectionManagerTests : IDisposable
 
     public InternetConnectionManagerTests()
     {
-        Zt_GameController.instance = null;
         _game = new HeadlessGame(rt =>
         {
             rt.Scenes.Register("Splash", r => BuildWatch(r, "Watch", panelAsChild: true));
@@ -25,11 +24,7 @@ public sealed class InternetConnectionManagerTests : IDisposable
         });
     }
 
-    public void Dispose()
-    {
-        _game.Dispose();
-        Zt_GameController.instance = null;
-    }
+    public void Dispose() => _game.Dispose();
 
     // The watch with its no-internet panel (a canvas with a retry button bound to TryAgain), as a scene sets it up.
     private static void BuildWatch(Runtime r, string name, bool panelAsChild)

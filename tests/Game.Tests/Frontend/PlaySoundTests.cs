@@ -18,29 +18,14 @@ public class PlaySoundTests
     [InlineData(0.5f, "")]  // an empty tag: the effect's own source
     public void An_effect_plays_on_its_source_at_a_pitch_scaled_by_time(float timeScale, string tag)
     {
-        Zt_PlaySound? effect = null;
-        using var game = new HeadlessGame(rt => rt.Scenes.Register("Effects", r =>
-        {
-            var sound = r.CreateEntity("Sound");
-            sound.Tag = "Sound";
-            sound.AddComponent<AudioSource>();
-            var own = r.CreateEntity("Effect");
-            own.AddComponent<AudioSource>();
-            effect = own.AddComponent<Zt_PlaySound>(p =>
-            {
-                p.sound = GameSounds.Coin;
-                p.soundSourceTag = tag;
-                p.playOnStart = false;
-            });
-        }));
-        game.Boot("Effects").Step();
+        using var game = EffectScene(tag, seed: 0, out var effect);
         game.Runtime.Clock.TimeScale = timeScale;
         var source = game.Find(tag == "" ? "Effect" : "Sound")!.GetComponent<AudioSource>()!;
         var other = game.Find(tag == "" ? "Sound" : "Effect")!.GetComponent<AudioSource>()!;
 
         for (int i = 0; i < 20; i++)
         {
-            effect!.PlayCurrentSound();
+            effect.PlayCurrentSound();
             Assert.InRange(source.Pitch, 0.9f * timeScale, 1.1f * timeScale);
         }
         Assert.Equal(1f, other.Pitch);
@@ -48,6 +33,44 @@ public class PlaySoundTests
         Assert.Equal(timeScale > 0 ? 20 : 0, plays.Count);
         Assert.All(plays, p => Assert.InRange(p.Pitch, 0.9f * timeScale, 1.1f * timeScale));
         if (timeScale > 0) Assert.True(plays.Select(p => p.Pitch).Distinct().Count() > 1, "the pitch is drawn anew for each play");
+    }
+
+    /// <summary>A scene with the "Sound" object and an object "Effect" with a source of its own and the effect, booted.</summary>
+    private static HeadlessGame EffectScene(string tag, int seed, out Zt_PlaySound effect)
+    {
+        Zt_PlaySound? made = null;
+        var game = new HeadlessGame(rt => rt.Scenes.Register("Effects", r =>
+        {
+            var sound = r.CreateEntity("Sound");
+            sound.Tag = "Sound";
+            sound.AddComponent<AudioSource>();
+            var own = r.CreateEntity("Effect");
+            own.AddComponent<AudioSource>();
+            made = own.AddComponent<Zt_PlaySound>(p =>
+            {
+                p.sound = GameSounds.Coin;
+                p.soundSourceTag = tag;
+                p.playOnStart = false;
+            });
+        }), new HeadlessGameOptions { Seed = seed });
+        game.Boot("Effects").Step();
+        effect = made!;
+        return game;
+    }
+
+    [Fact]
+    public void The_pitches_follow_the_runs_seed_so_two_runs_with_one_seed_hear_the_same()
+    {
+        List<float> Pitches(int seed)
+        {
+            using var game = EffectScene("Sound", seed, out var effect);
+            for (int i = 0; i < 10; i++) effect.PlayCurrentSound();
+            return game.Audio.History.Where(p => p.Clip == GameSounds.Coin.Name).Select(p => p.Pitch).ToList();
+        }
+
+        var first = Pitches(3);
+        Assert.Equal(first, Pitches(3));
+        Assert.NotEqual(first, Pitches(4));
     }
 
     [Theory]

@@ -54,6 +54,7 @@ public class HarnessTests
             game.Step(20);
             game.Store.SetInt("Money", 3);
             game.Store.Save();
+            Assert.True(game.Store.Flush());
             Assert.True(File.Exists(Path.Combine(folder, "settings.json")));
         }
         Assert.False(Directory.Exists(folder));

@@ -67,6 +67,16 @@ public sealed class GameSceneFixture : IDisposable
     {
         var element = Game.Find(path);
         if (element is not null) Settle(element);
+        QuickClick(path);
+        if (element is not null) Settle(element);
+    }
+
+    /// <summary>
+    /// Clicks a UI element as a quick player does: down for one frame and up on the next, at once, whatever is popping
+    /// up or shrinking around it (see <see cref="WaitUntilStill"/> for a panel that has just opened).
+    /// </summary>
+    public void QuickClick(string path)
+    {
         var at = Runtime.Ui.PointerAt(path) ?? throw new InvalidOperationException("nothing to click at " + path);
         var pointer = Runtime.Input.Virtual;
         pointer.PointerPosition = at;
@@ -74,8 +84,10 @@ public sealed class GameSceneFixture : IDisposable
         Step();
         pointer.PointerHeld = false;
         Step();
-        if (element is not null) Settle(element);
     }
+
+    /// <summary>Steps while the element at <paramref name="path"/> or a panel around it pops up, shrinks or slides.</summary>
+    public void WaitUntilStill(string path) => Settle(Game.Find(path) ?? throw new InvalidOperationException("no " + path));
 
     private void Settle(Entity element)
     {
@@ -111,6 +123,13 @@ public sealed class GameSceneFixture : IDisposable
         if (!Game.StepUntil(() => Shown("Canvas/GameOver"), 60 * 20))
             throw new InvalidOperationException("no game-over panel");
     }
+
+    /// <summary>
+    /// The connectivity watch that the splash scene leaves running, for a test that boots the game scene directly: it
+    /// checks at its first frame and then every five seconds of play. It has no panel of its own.
+    /// </summary>
+    public InternetConnectionManager AddConnectivityWatch() =>
+        Runtime.CreateEntity("InternetConnection").AddComponent<InternetConnectionManager>();
 
     public static float Flat(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
 }

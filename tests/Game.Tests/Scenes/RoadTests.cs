@@ -203,7 +203,7 @@ public sealed class RoadTests : IDisposable
         var player = StartRoundWithoutPursuers();
         // The round starts inside the first tile, clear of its edges.
         var start = player.Transform.Position - first.Transform.Position;
-        float inner = Velmora.Game.Scenes.GroundTiles.Size / 2f - Velmora.Game.Scenes.GroundTiles.EdgeInset - 5f;
+        float inner = Velmora.Game.Scenes.Templates.GroundTiles.Size / 2f - Velmora.Game.Scenes.Templates.GroundTiles.EdgeInset - 5f;
         Assert.InRange(start.X, -inner, inner);
         Assert.InRange(start.Z, -inner, inner);
         Assert.Single(pool.pool, t => t.ActiveInHierarchy);
@@ -223,6 +223,54 @@ public sealed class RoadTests : IDisposable
         Assert.Contains(ahead, shown);
         Assert.Contains(shown, t => t.Transform.Position == new Vector3(-110f, 0f, 200f));
         Assert.Equal(0f, player.Transform.Position.Y, 4);
+    }
+
+    /// <summary>
+    /// The car drives straight past a corner of the first tile, on a line <paramref name="offset"/> units along x from
+    /// it, heading <paramref name="yaw"/> degrees (0 is +z, 90 is +x), from 60 units before the corner to 60 past it and
+    /// on: in every frame the tile it is on and the one 10 units ahead of it are shown, and never more than the four
+    /// around a corner.
+    /// </summary>
+    [Theory]
+    [InlineData(1, 1, 45f, -10f)]
+    [InlineData(1, 1, 45f, 0f)]
+    [InlineData(1, 1, 45f, 10f)]
+    [InlineData(1, 1, 45f, 20f)]
+    [InlineData(1, 1, 45f, 30f)]
+    [InlineData(1, 1, 30f, 5f)]
+    [InlineData(1, 1, 60f, -5f)]
+    [InlineData(-1, 1, -45f, 0f)]
+    [InlineData(-1, 1, -45f, 15f)]
+    [InlineData(1, -1, 135f, 0f)]
+    public void The_ground_under_the_car_and_ahead_of_it_stays_shown_whichever_way_it_passes_a_corner(int sideX, int sideZ, float yaw,
+        float offset)
+    {
+        _s.Boot();
+        var pool = _s.Runtime.FindComponent<EnvironmentPoolManager>()!;
+        var player = StartRoundWithoutPursuers();
+        float half = Velmora.Game.Scenes.Templates.GroundTiles.Size / 2f;
+        var corner = EnvironmentSpawner.FirstTile + new Vector3(sideX * half + offset, 0f, sideZ * half);
+        var heading = MathUtil.Euler(0f, yaw, 0f);
+        var forward = Vector3.Transform(Vector3.UnitZ, heading);
+        player.Transform.Position = corner - forward * 60f;
+        player.Transform.Rotation = heading;
+
+        for (int frame = 0; frame < 60 * 16; frame++)
+        {
+            _s.Step();
+            var shown = pool.pool.Where(t => t.ActiveInHierarchy).Select(t => t.Transform.Position).ToList();
+            var at = player.Transform.Position;
+            Assert.True(shown.Any(t => Covers(t, at)), $"frame {frame}: no tile shown under the car at {at}; shown {string.Join(" ", shown)}");
+            var ahead = at + player.Transform.Forward * 10f;
+            Assert.True(shown.Any(t => Covers(t, ahead)), $"frame {frame}: no tile shown ahead of the car at {ahead}; shown {string.Join(" ", shown)}");
+            Assert.InRange(shown.Count, 1, 4);
+        }
+        // The car got well past the corner.
+        Assert.True(Vector3.Dot(player.Transform.Position - corner, forward) > 90f);
+
+        static bool Covers(Vector3 tile, Vector3 point) =>
+            MathF.Abs(point.X - tile.X) <= Velmora.Game.Scenes.Templates.GroundTiles.Size / 2f &&
+            MathF.Abs(point.Z - tile.Z) <= Velmora.Game.Scenes.Templates.GroundTiles.Size / 2f;
     }
 
     /// <summary>A round whose spawner sends nothing, so the car is not rammed on its way.</summary>

@@ -19,11 +19,7 @@ public class ConstantTests
             Assert.Equal(expected, Constant.DeviceData.DeviceCalibre);
             Assert.Equal(score, Constant.DeviceData.DeviceScore);
         }
-        finally
-        {
-            Constant.DeviceData.DeviceScore = 25f;
-            Constant.DeviceData.DeviceCalibre = Constant.DeviceCalibre.Normal;
-        }
+        finally { GameStatics.Reset(); } // no run here to put the device data back
     }
 
     [Theory]
@@ -75,14 +71,18 @@ public class ConstantTests
     [Fact]
     public void Orientation_helpers_set_what_the_screen_may_rotate_to()
     {
-        Constant.SetLandscapeOnly();
-        Assert.Equal(ScreenOrientation.AutoRotation, ScreenRotation.orientation);
-        Assert.True(ScreenRotation.autorotateToLandscapeLeft && ScreenRotation.autorotateToLandscapeRight);
-        Assert.False(ScreenRotation.autorotateToPortrait || ScreenRotation.autorotateToPortraitUpsideDown);
+        try
+        {
+            Constant.SetLandscapeOnly();
+            Assert.Equal(ScreenOrientation.AutoRotation, ScreenRotation.orientation);
+            Assert.True(ScreenRotation.autorotateToLandscapeLeft && ScreenRotation.autorotateToLandscapeRight);
+            Assert.False(ScreenRotation.autorotateToPortrait || ScreenRotation.autorotateToPortraitUpsideDown);
 
-        Constant.SetPortriat();
-        Assert.Equal(ScreenOrientation.Portrait, ScreenRotation.orientation);
-        Assert.False(ScreenRotation.autorotateToLandscapeLeft || ScreenRotation.autorotateToLandscapeRight);
-        Assert.True(ScreenRotation.autorotateToPortrait && ScreenRotation.autorotateToPortraitUpsideDown);
+            Constant.SetPortriat();
+            Assert.Equal(ScreenOrientation.Portrait, ScreenRotation.orientation);
+            Assert.False(ScreenRotation.autorotateToLandscapeLeft || ScreenRotation.autorotateToLandscapeRight);
+            Assert.True(ScreenRotation.autorotateToPortrait && ScreenRotation.autorotateToPortraitUpsideDown);
+        }
+        finally { GameStatics.Reset(); } // no run here to put the orientation back
     }
 }

@@ -139,17 +139,12 @@ public sealed class PreferenceManagerTests : IDisposable
     [Fact]
     public void Current_level_key_follows_the_current_episode()
     {
-        int episode = Constant.currentEpisode;
-        try
-        {
-            Assert.Equal(1, PreferenceManager.getCurrentLevel());
-            Constant.currentEpisode = 2;
-            PreferenceManager.setCurrentLevel(9);
-            Assert.Equal(9, Store.GetInt("Level2"));
-            Constant.currentEpisode = 1;
-            Assert.Equal(1, PreferenceManager.getCurrentLevel());
-        }
-        finally { Constant.currentEpisode = episode; }
+        Assert.Equal(1, PreferenceManager.getCurrentLevel());
+        Constant.currentEpisode = 2;
+        PreferenceManager.setCurrentLevel(9);
+        Assert.Equal(9, Store.GetInt("Level2"));
+        Constant.currentEpisode = 1;
+        Assert.Equal(1, PreferenceManager.getCurrentLevel());
     }
 
     [Fact]
@@ -162,26 +157,17 @@ public sealed class PreferenceManagerTests : IDisposable
         Assert.False(PreferenceManager.GetMultiplayerUnlocked());
         Assert.Equal(0, PreferenceManager.CoinsBalance);
 
-        bool episodes = Constant.allEpisodesUnlocked, levels = Constant.allLevelsUnlocked;
-        try
-        {
-            Constant.allEpisodesUnlocked = false;
-            Constant.allLevelsUnlocked = true;
-            Assert.True(PreferenceManager.getEPUnlocked(1));
-            Assert.False(PreferenceManager.getEPUnlocked(5));
-            PreferenceManager.setEPUnlockedStatus(5, 1);
-            Assert.True(PreferenceManager.getEPUnlocked(5));
-            Assert.Equal(20, PreferenceManager.getLevelLockingIndexEP(2));
-            Assert.True(PreferenceManager.GetLevelCompletedStatus(9, 9));
-            Assert.True(PreferenceManager.GetMultiplayerUnlocked());
-            Assert.Equal(1000000, PreferenceManager.CoinsBalance);
-            Assert.Equal(10000, PreferenceManager.FreeHintBalance);
-        }
-        finally
-        {
-            Constant.allEpisodesUnlocked = episodes;
-            Constant.allLevelsUnlocked = levels;
-        }
+        Constant.allEpisodesUnlocked = false;
+        Constant.allLevelsUnlocked = true;
+        Assert.True(PreferenceManager.getEPUnlocked(1));
+        Assert.False(PreferenceManager.getEPUnlocked(5));
+        PreferenceManager.setEPUnlockedStatus(5, 1);
+        Assert.True(PreferenceManager.getEPUnlocked(5));
+        Assert.Equal(20, PreferenceManager.getLevelLockingIndexEP(2));
+        Assert.True(PreferenceManager.GetLevelCompletedStatus(9, 9));
+        Assert.True(PreferenceManager.GetMultiplayerUnlocked());
+        Assert.Equal(1000000, PreferenceManager.CoinsBalance);
+        Assert.Equal(10000, PreferenceManager.FreeHintBalance);
     }
 
     [Fact]

@@ -365,8 +365,11 @@ public class AdKitTests
         Assert.False(strip.BlocksInput);
         Assert.Contains(renderer.LastScreen, d => d.Kind == ScreenDrawKind.Rect && d.Rect == new Rect(0, 910, 540, 50));
         rt.Input.Virtual.Press("Submit");
+        double unscaled = rt.Clock.UnscaledTimeAsDouble;
         rt.Step(1 / 60.0);
         Assert.True(rt.Input.GetButton("Submit"));
+        Assert.False(rt.IsSuspended); // the game goes on beneath a banner
+        Assert.True(rt.Clock.UnscaledTimeAsDouble > unscaled);
 
         banner.Hide();
         rt.Step(1 / 60.0);

@@ -120,6 +120,49 @@ public class FullScreenAdLayerTests
         Assert.False(rt.Input.GetButton("Cancel"));
     }
 
+    [Fact]
+    public void A_shown_ad_stands_the_game_still_and_what_its_callbacks_hand_to_the_main_thread_runs_in_order_after_the_close()
+    {
+        var rt = new Runtime(new RuntimeOptions { Renderer = new RecordingRenderer() });
+        var settings = new AdKitSettings();
+        settings.LatencyMs[AdFormat.Rewarded] = 0;
+        settings.FillRate[AdFormat.Rewarded] = 1;
+        settings.AdDurationSeconds[AdFormat.Rewarded] = 1;
+        using var kit = new AdKit(rt, settings);
+        RewardedAd? ad = null;
+        kit.LoadRewarded("rewarded-unit", new AdRequest(), (a, _) => ad = a);
+        kit.WaitForIdle();
+        // As the game's ad layer does: every callback is handed to the main thread; the paid handler fails there.
+        var onMain = new List<string>();
+        void Hand(string name) => kit.RunOnMainThread(() => onMain.Add(name));
+        ad!.Opened += () => Hand("opened");
+        ad.Paid += _ => kit.RunOnMainThread(() => throw new InvalidOperationException("paid handler failed"));
+        ad.Closed += () => Hand("closed");
+        rt.Step(1 / 60.0);
+        double unscaled = rt.Clock.UnscaledTimeAsDouble;
+
+        ad.Show(_ => Hand("reward"));
+        rt.RunFrames(90); // a second and a half by the host's clock: the countdown ends and grants the reward
+        kit.WaitForIdle();
+        Assert.True(rt.IsSuspended);
+        Assert.Equal(unscaled, rt.Clock.UnscaledTimeAsDouble);
+        Assert.InRange(kit.ShowingSeconds, 1.49, 1.51);
+        Assert.Contains(rt.FullScreenLayers, l => l.IsShowing);
+        Assert.Empty(onMain);
+
+        rt.Input.Virtual.Press("Cancel");
+        rt.Step(1 / 60.0);
+        kit.WaitForIdle();
+        Assert.Null(kit.ShowingAd);
+        Assert.Empty(onMain);
+
+        rt.Step(1 / 60.0);
+        Assert.False(rt.IsSuspended);
+        Assert.Equal(["opened", "reward", "closed"], onMain);
+        Assert.Single(rt.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("Exception in a main-thread callback", StringComparison.Ordinal));
+        Assert.Equal(unscaled + 1 / 60.0, rt.Clock.UnscaledTimeAsDouble, 5);
+    }
+
     private static void Click(Runtime rt)
     {
         rt.Input.Virtual.PointerHeld = true;

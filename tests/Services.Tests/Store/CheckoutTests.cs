@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Services.Ads;
 using Velmora.Services.Store;
 
 namespace Velmora.Services.Tests.Store;
@@ -15,9 +16,9 @@ public class CheckoutTests
     {
         using var rig = new StoreRig(CheckoutMode.Automatic);
         rig.Runtime.Clock.TimeScale = timeScale;
-        rig.Store.Purchase("coins_250");
+        rig.Checkout.Purchase("coins_250");
         rig.Frame();
-        Assert.True(rig.Store.IsOpen);
+        Assert.True(rig.Checkout.IsOpen);
         Assert.True(rig.SheetDrawn);
         Assert.True(rig.Draws("250 Coins") && rig.Draws("$1.99"));
 
@@ -28,16 +29,16 @@ public class CheckoutTests
         rig.ClickAt(Cancel);
         rig.Tap("Cancel");
         Assert.Empty(rig.Outcomes);
-        Assert.True(rig.Store.IsOpen);
+        Assert.True(rig.Checkout.IsOpen);
 
         rig.Frame(60);
         Assert.Equal([("completed", "coins_250")], rig.Outcomes);
         Assert.Equal([rig.MainThread], rig.OutcomeThreads);
         double waited = rig.OutcomeTimes[0] - pressedAt;
         Assert.InRange(waited, Checkout.DefaultCompletionLatencyMs / 1000, Checkout.DefaultCompletionLatencyMs / 1000 + 2 * StoreRig.Step);
-        Assert.False(rig.Store.IsOpen);
+        Assert.False(rig.Checkout.IsOpen);
         Assert.False(rig.SheetDrawn);
-        Assert.Equal(["Store: purchase of coins_250 ($1.99) completed"], rig.StoreLog);
+        Assert.Equal(["Store: purchase 1 of coins_250 ($1.99) completed"], rig.StoreLog);
     }
 
     [Theory]
@@ -46,7 +47,7 @@ public class CheckoutTests
     public void Cancel_by_the_button_or_the_cancel_key_cancels_once_and_never_completes(string how)
     {
         using var rig = new StoreRig(CheckoutMode.Automatic);
-        rig.Store.Purchase("booster_mega");
+        rig.Checkout.Purchase("booster_mega");
         rig.Frame();
         if (how == "button") rig.ClickAt(Cancel);
         else rig.Tap("Cancel");
@@ -55,7 +56,7 @@ public class CheckoutTests
 
         Assert.Equal([("cancelled", "booster_mega")], rig.Outcomes);
         Assert.Equal([rig.MainThread], rig.OutcomeThreads);
-        Assert.False(rig.Store.IsOpen);
+        Assert.False(rig.Checkout.IsOpen);
         Assert.False(rig.SheetDrawn);
         Assert.Equal(["Store: purchase of booster_mega cancelled"], rig.StoreLog);
     }
@@ -69,16 +70,16 @@ public class CheckoutTests
         string? openFirst, string asked, string reason)
     {
         using var rig = new StoreRig(CheckoutMode.Automatic);
-        if (openFirst is not null) { rig.Store.Purchase(openFirst); rig.Frame(); }
+        if (openFirst is not null) { rig.Checkout.Purchase(openFirst); rig.Frame(); }
 
-        rig.Store.Purchase(asked);
+        rig.Checkout.Purchase(asked);
         Assert.Empty(rig.Outcomes); // raised through the main-thread queue, not inside the call
         rig.Frame();
         Assert.Equal([("failed:" + reason, asked)], rig.Outcomes);
         Assert.Equal([rig.MainThread], rig.OutcomeThreads);
         Assert.Contains(rig.Runtime.Log.Entries, e => e.Level == LogLevel.Warning && e.Message == $"Store: purchase of {asked} failed: {reason}");
 
-        Assert.Equal(openFirst, rig.Store.OpenProduct?.Id);
+        Assert.Equal(openFirst, rig.Checkout.OpenProduct?.Id);
         if (openFirst is null) { Assert.False(rig.SheetDrawn); return; }
         Assert.True(rig.Draws("250 Coins"));
         rig.ClickAt(Buy);
@@ -91,7 +92,7 @@ public class CheckoutTests
     {
         using var rig = new StoreRig(CheckoutMode.Automatic);
         var probe = rig.Runtime.CreateEntity("Game").AddComponent<GameInputProbe>();
-        rig.Store.Purchase("coins_250");
+        rig.Checkout.Purchase("coins_250");
         rig.Frame();
 
         rig.Tap("Submit");
@@ -109,6 +110,37 @@ public class CheckoutTests
         Assert.Equal([("cancelled", "coins_250")], rig.Outcomes);
     }
 
+    [Fact]
+    public void The_sheet_covers_the_banner_and_a_press_on_the_banner_beneath_it_is_no_click()
+    {
+        using var rig = new StoreRig(CheckoutMode.Automatic, AdKitMode.Automatic);
+        var ads = rig.Sdks.Ads;
+        var banner = ads.CreateBanner("banner-unit", ads.FullWidthAdaptiveBannerSize(), BannerPosition.Bottom);
+        int clicks = 0;
+        banner.Clicked += () => clicks++;
+        banner.Load(new AdRequest());
+        rig.Frame(60);
+        var strip = banner.ScreenRect(StoreRig.Screen);
+        Assert.Contains(rig.Renderer.LastScreen, d => d.Kind == ScreenDrawKind.Rect && d.Rect == strip);
+        var open = new Vector2(strip.XMax - strip.Height, strip.Center.Y); // the strip's "Open"
+
+        rig.Checkout.Purchase("coins_250");
+        rig.Frame();
+        rig.ClickAt(open);
+        rig.Frame(3);
+
+        Assert.Equal(0, clicks);
+        Assert.True(rig.Checkout.IsOpen);
+        // The sheet's dimming is drawn over the strip.
+        var draws = rig.Renderer.LastScreen;
+        Assert.True(draws.FindLastIndex(d => d.Rect == strip) < draws.FindIndex(d => d.Rect == new Rect(0, 0, StoreRig.Screen.X, StoreRig.Screen.Y)));
+
+        rig.ClickAt(Cancel);
+        rig.ClickAt(open);
+        rig.Frame(3);
+        Assert.Equal(1, clicks);
+    }
+
     [Theory]
     [InlineData("complete", "completed")]
     [InlineData("cancel", "cancelled")]
@@ -116,49 +148,63 @@ public class CheckoutTests
     {
         using var rig = new StoreRig(CheckoutMode.Manual);
         rig.Runtime.Clock.TimeScale = 0;
-        rig.Store.Purchase("coins_250");
+        rig.Checkout.Purchase("coins_250");
         rig.Frame();
         rig.ClickAt(Buy);
         rig.ClickAt(Cancel);
         rig.Tap("Cancel");
         rig.Frame(60);
         Assert.Empty(rig.Outcomes);
-        Assert.True(rig.Store.IsOpen);
+        Assert.True(rig.Checkout.IsOpen);
         Assert.True(rig.SheetDrawn);
         Assert.True(rig.Runtime.Input.Blocked);
 
-        if (answer == "complete") rig.Store.CompletePending();
-        else rig.Store.CancelPending();
-        Assert.Throws<InvalidOperationException>(rig.Store.CompletePending); // answered already
+        if (answer == "complete") rig.Checkout.CompletePending();
+        else rig.Checkout.CancelPending();
+        Assert.Throws<InvalidOperationException>(rig.Checkout.CompletePending); // answered already
         Assert.Empty(rig.Outcomes);
         rig.Frame();
         Assert.Equal([(outcome, "coins_250")], rig.Outcomes);
         Assert.Equal([rig.MainThread], rig.OutcomeThreads);
-        Assert.False(rig.Store.IsOpen);
-        Assert.Throws<InvalidOperationException>(rig.Store.CancelPending); // nothing open
+        Assert.False(rig.Checkout.IsOpen);
+        Assert.Throws<InvalidOperationException>(rig.Checkout.CancelPending); // nothing open
+    }
+
+    [Fact]
+    public void The_sheet_leaves_the_game_running_beneath_it()
+    {
+        using var rig = new StoreRig(CheckoutMode.Manual);
+        rig.Checkout.Purchase("coins_250");
+        rig.Frame();
+        double unscaled = rig.Runtime.Clock.UnscaledTimeAsDouble;
+        rig.Frame(30);
+        Assert.True(rig.SheetDrawn);
+        Assert.False(rig.Runtime.IsSuspended);
+        Assert.False(rig.Runtime.Audio.IsPaused);
+        Assert.Equal(unscaled + 30 * StoreRig.Step, rig.Runtime.Clock.UnscaledTimeAsDouble, 5);
     }
 
     [Fact]
     public void The_manual_answers_belong_to_manual_mode()
     {
         using var rig = new StoreRig(CheckoutMode.Automatic);
-        rig.Store.Purchase("coins_250");
-        Assert.Throws<InvalidOperationException>(rig.Store.CompletePending);
-        Assert.Throws<InvalidOperationException>(rig.Store.CancelPending);
-        Assert.True(rig.Store.IsOpen);
+        rig.Checkout.Purchase("coins_250");
+        Assert.Throws<InvalidOperationException>(rig.Checkout.CompletePending);
+        Assert.Throws<InvalidOperationException>(rig.Checkout.CancelPending);
+        Assert.True(rig.Checkout.IsOpen);
     }
 
     [Fact]
-    public void The_host_puts_the_sheet_among_its_layers_and_a_purchase_bought_before_it_stopped_never_completes()
+    public void Installed_the_sheet_is_among_the_layers_and_a_purchase_bought_before_the_run_stopped_never_completes()
     {
         using var rig = new StoreRig(CheckoutMode.Automatic);
-        Assert.Contains(rig.Store.Sheet, rig.Runtime.FullScreenLayers);
-        rig.Store.Purchase("coins_250");
+        Assert.Contains(rig.Checkout.Sheet, rig.Runtime.FullScreenLayers);
+        rig.Checkout.Purchase("coins_250");
         rig.Frame();
         rig.ClickAt(Buy);
-        rig.Host.Dispose();
+        rig.Quit();
         for (int i = 0; i < 60; i++) { rig.Clock.Advance(StoreRig.Step); rig.Runtime.Step(StoreRig.Step); }
         Assert.Empty(rig.Outcomes);
-        Assert.DoesNotContain(rig.Store.Sheet, rig.Runtime.FullScreenLayers);
+        Assert.DoesNotContain(rig.Checkout.Sheet, rig.Runtime.FullScreenLayers);
     }
 }

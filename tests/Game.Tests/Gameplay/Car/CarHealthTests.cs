@@ -65,7 +65,7 @@ public sealed class CarHealthTests
     }
 
     [Fact]
-    public void Damage_goes_below_zero_and_the_player_dies_once_with_game_over_at_half_speed()
+    public void Damage_goes_below_zero_behind_a_HUD_that_stops_at_zero_and_the_player_dies_once_with_game_over_at_half_speed()
     {
         var (scene, player) = OnePointPlayer();
         using var _ = scene;
@@ -75,7 +75,7 @@ public sealed class CarHealthTests
         player.ChangeHealth(-1f);                 // a second hit in the same step
 
         Assert.Equal(-3f, player.health);
-        Assert.Equal("-3", HudText(scene));
+        Assert.Equal("0", HudText(scene));        // the HUD shows none left, never less
         Assert.Equal(1, scene.Count("Boom(Clone)"));
         Assert.Equal(new[] { 1.2f }, scene.Probe.delays);
         Assert.Equal(0.5f, scene.TimeScale);

@@ -12,11 +12,7 @@ public sealed class HighestTimeListHandlerTests : IDisposable
         _game = new HeadlessGame(rt => rt.Scenes.Register("Times", r => r.CreateEntity("Times").AddComponent<HighestTimeListHandler>()));
     }
 
-    public void Dispose()
-    {
-        _game.Dispose();
-        HighestTimeListHandler.instance = null;
-    }
+    public void Dispose() => _game.Dispose();
 
     private HighestTimeListHandler Boot(params int[] stored)
     {
@@ -60,6 +56,7 @@ public sealed class HighestTimeListHandlerTests : IDisposable
     {
         var times = Boot();
         times.AddNewTime(42);
+        Assert.True(_game.Store.Flush()); // the store's writer thread has put the forced save on disk
         var reopened = new KeyValueStore(new FileKeyValueFile(Path.Combine(_game.DataDir, "settings.json")), new GameLog());
         Assert.Equal(42, reopened.GetInt("TopTime0", -1));
     }

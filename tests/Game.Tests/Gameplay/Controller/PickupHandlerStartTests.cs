@@ -86,17 +86,18 @@ public sealed class PickupHandlerStartTests : IDisposable
     }
 
     [Fact]
-    public void Stored_counts_and_scheme_are_kept_even_at_zero_or_below()
+    public void Stored_counts_and_scheme_are_kept_even_at_zero_or_below_and_a_count_below_zero_reads_as_none()
     {
         _game.Store.SetInt("BombsPickup", 0);
         _game.Store.SetInt("ShieldPickup", -2);
         _game.Store.SetInt("Control", 3);
         Boot();
         Assert.Equal(0, PickupHandler.bombLeft);
-        Assert.Equal(-2, PickupHandler.shieldLeft);
+        Assert.Equal(0, PickupHandler.shieldLeft);
+        Assert.Equal(-2, _game.Store.GetInt("ShieldPickup", 0));
         Assert.Equal(5, PickupHandler.healthLeft);
         Assert.Equal("0", Text("BombText"));
-        Assert.Equal("-2", Text("ShieldText"));
+        Assert.Equal("0", Text("ShieldText"));
         // Any non-zero scheme is the steering wheel, stored back as 1.
         Assert.Equal(1, _game.Store.GetInt("Control", -1));
         Assert.True(Shown("SteeringPanel"));

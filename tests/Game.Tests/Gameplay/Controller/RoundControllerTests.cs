@@ -232,7 +232,8 @@ public sealed class RoundControllerTests : IDisposable
 
         Assert.Equal(20, _s.Controller.score);
         Assert.Equal(credited, _s.Money);
-        // Nothing saved it explicitly: the frame's end did.
+        // Nothing saved it explicitly: the frame's end handed it to the store's writer thread.
+        Assert.True(_s.Store.Flush());
         var onDisk = new KeyValueStore(new FileKeyValueFile(Path.Combine(_s.Game.DataDir, "settings.json")), new GameLog());
         Assert.Equal(credited, onDisk.GetInt("Money"));
     }
@@ -465,7 +466,6 @@ public sealed class RoundControllerTests : IDisposable
     public void Round_starts_without_an_analytics_reporter()
     {
         _s.WithAnalytics = false;
-        CustomAnalytics.instance = null;
         _s.Boot();
         _s.StartRound();
         Assert.True(_s.Controller.gameStarted);

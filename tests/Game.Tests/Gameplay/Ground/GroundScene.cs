@@ -1,6 +1,6 @@
 using System.Numerics;
 using Velmora.Engine;
-using Velmora.Game.Scenes;
+using Velmora.Game.Scenes.Templates;
 using Velmora.Testing;
 
 namespace Velmora.Game.Tests.Gameplay.Ground;
@@ -98,7 +98,7 @@ public sealed class GroundScene : IDisposable
     /// <summary>The middle of the edge trigger of a tile at <paramref name="tile"/> that leads in <paramref name="direction"/>.</summary>
     public static Vector3 EdgeOf(Vector3 tile, EnvironmentBoundary.SpawnDirection direction)
     {
-        float d = GroundTiles.Size / 2f - GroundTiles.EdgeInset;
+        float d = GroundTiles.Size / 2f - GroundTiles.EdgeInset / 2f;
         return tile + direction switch
         {
             EnvironmentBoundary.SpawnDirection.Left => new Vector3(-d, 0f, 0f),

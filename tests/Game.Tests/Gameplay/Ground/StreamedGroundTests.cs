@@ -1,6 +1,6 @@
 using System.Numerics;
 using Velmora.Engine;
-using Velmora.Game.Scenes;
+using Velmora.Game.Scenes.Templates;
 using static EnvironmentBoundary;
 
 namespace Velmora.Game.Tests.Gameplay.Ground;
@@ -70,19 +70,32 @@ public sealed class StreamedGroundTests
     }
 
     [Fact]
-    public void Near_a_corner_only_the_neighbour_of_the_last_edge_entered_is_shown()
+    public void Near_a_corner_the_four_tiles_around_it_are_shown_and_stay_put_while_the_car_crosses_into_them()
     {
         using var s = new GroundScene().Boot();
         var tile = s.Show(1, Vector3.Zero);
         var right = GroundScene.EdgeOf(Vector3.Zero, SpawnDirection.Right);
+        var top = GroundScene.EdgeOf(Vector3.Zero, SpawnDirection.Top);
         s.Drive(s.Player, right + new Vector3(0f, 0f, 150f));
-        s.Drive(s.Player, new Vector3(right.X, 0f, GroundScene.EdgeOf(Vector3.Zero, SpawnDirection.Top).Z));
+        Assert.Equal(new[] { new Vector3(490f, 0f, 0f), Vector3.Zero }, s.Shown.Select(t => t.Transform.Position));
+
+        // Inside the right and the top edge at once: the car may cross either border, or both at the corner.
+        s.Drive(s.Player, new Vector3(right.X, 0f, top.Z));
 
         var shown = s.Shown;
-        Assert.Equal(2, shown.Count);
         Assert.Contains(tile, shown);
-        Assert.Contains(shown, t => t.Transform.Position == new Vector3(0f, 0f, 490f));
-        Assert.DoesNotContain(shown, t => t.Transform.Position.X == 490f);
+        Assert.Equal(new[] { Vector3.Zero, new Vector3(0f, 0f, 490f), new Vector3(490f, 0f, 0f), new Vector3(490f, 0f, 490f) },
+            shown.Select(t => t.Transform.Position).OrderBy(p => p.X).ThenBy(p => p.Z));
+        var placed = shown.ToDictionary(t => t, t => t.Transform.Position);
+
+        // Over the corner into each of the other three tiles in turn: each enters edges of that tile, which leave the
+        // four where they are.
+        foreach (var into in new[] { new Vector3(250f, 0f, 240f), new Vector3(250f, 0f, 250f), new Vector3(240f, 0f, 250f) })
+        {
+            s.Drive(s.Player, into);
+            Assert.Equal(placed.Keys, s.Shown);
+            Assert.All(placed, p => Assert.Equal(p.Value, p.Key.Transform.Position));
+        }
     }
 
     [Fact]
@@ -95,7 +108,7 @@ public sealed class StreamedGroundTests
         s.Drive(s.Pursuer, edge);
         // Only the player's solid child reaches into the edge: the car's own trigger stays outside it.
         s.Player.Transform.Find("Body")!.LocalPosition = new Vector3(-3.5f, 0f, 0f);
-        s.Drive(s.Player, edge + new Vector3(GroundTiles.EdgeThickness / 2f + 2f, 0f, 0f));
+        s.Drive(s.Player, edge + new Vector3(GroundTiles.EdgeInset / 2f + 1f, 0f, 0f));
 
         Assert.Same(first, s.Shown.Single());
         Assert.Equal(EnvironmentSpawner.FirstTile, first.Transform.Position);

@@ -22,15 +22,10 @@ public sealed class SpawnAroundObjectTests : IDisposable
 
     public SpawnAroundObjectTests()
     {
-        Zt_SpawnAroundObject.gameController = null;
         _game = new HeadlessGame(rt => rt.Scenes.Register("Round", Build));
     }
 
-    public void Dispose()
-    {
-        _game.Dispose();
-        Zt_SpawnAroundObject.gameController = null;
-    }
+    public void Dispose() => _game.Dispose();
 
     // A round's ground: the player's car standing above a ground plane on the ground layer, the round controller
     // (kept hidden, so only its ground layer matters) and the spawner on an object of its own.

@@ -8,24 +8,28 @@ namespace Velmora.Bench;
 /// The game on a manual clock with the stand-in services (ads answering on their own latencies), as the headless
 /// program runs it, in a data folder of its own under the bench's. It starts from the splash, as the program does
 /// (the ads are then ready, so a revive or a double reward can be watched), or straight in the game scene (no ads).
-/// Main thread only; disposing ends the run and removes its folder.
+/// Its log goes to log.txt in its folder, as the program's does, and its analytics to analytics.jsonl; <see cref="End"/>
+/// ends the run and reads both back. Main thread only; disposing ends the run (if <see cref="End"/> has not) and removes
+/// its folder.
 /// </summary>
-internal sealed class BenchGame : IDisposable
+public sealed class BenchGame : IDisposable
 {
     private readonly string _dir;
     private readonly GameRun _run;
     private readonly FrameLoop _loop;
+    private readonly TextLogSink _log;
 
     public BenchGame(string dataDir, IRenderer? renderer = null, bool fromSplash = false)
     {
         _dir = Path.Combine(dataDir, Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_dir);
         var clock = new ManualClock();
+        _log = TextLogSink.ToFile(Path.Combine(_dir, LogFileName));
         // The run resets the game's process-wide state when it ends, so each bench run starts as in a fresh process.
         _run = new GameRun(new GameHostOptions
         {
             DataDir = _dir,
-            Runtime = new RuntimeOptions { Clock = clock, Renderer = renderer ?? new DrawListRenderer(), Seed = 12345 },
+            Runtime = new RuntimeOptions { Clock = clock, Renderer = renderer ?? new DrawListRenderer(), Seed = 12345, LogSinks = [_log] },
             AdSeed = 12345,
         });
         _loop = new FrameLoop(_run.Host, new HeadlessFrameSource(clock));
@@ -56,9 +60,24 @@ internal sealed class BenchGame : IDisposable
         Step();
     }
 
+    private const string LogFileName = "log.txt";
+
+    /// <summary>What a run wrote: its log's lines and its analytics journal's lines, read once the run has ended.</summary>
+    public readonly record struct Record(IReadOnlyList<string> Log, IReadOnlyList<string> Analytics);
+
+    /// <summary>Ends the run (the host's shutdown closes the journal; then the log is closed) and reads what it wrote.</summary>
+    public Record End()
+    {
+        _run.Dispose();
+        _log.Dispose();
+        return new Record(File.ReadAllLines(Path.Combine(_dir, LogFileName)),
+            File.ReadAllLines(Path.Combine(_dir, Velmora.Services.AnalyticsJournal.FileName)));
+    }
+
     public void Dispose()
     {
         _run.Dispose();
+        _log.Dispose();
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
     }
 }

@@ -131,6 +131,8 @@ void RunRounds()
     Console.WriteLine($"scripted play: {play.GameSeconds:F1} s of rounds in {play.WallSeconds * 1000:F0} ms = {play.TimesRealTime:F0}x real time " +
         $"({play.Frames} frames, {play.WallSeconds * 1000 / play.Frames:F3} ms a frame, median {play.MedianFrameMs:F3} ms)");
     Console.WriteLine($"  {RoundBench.Describe(play)}");
+    Console.WriteLine("  the parts of the game it went through, from its log and analytics (pursuers and boosters from the scene):");
+    ScriptedMinuteCheck.Verify(Console.Out, play);
     Console.WriteLine($"  {play.QuietFrames} frames created nothing and allocated " +
         $"{play.BytesPerQuietFrame:F1} bytes each; the {play.Frames - play.QuietFrames} that created something allocated {play.BytesPerBusyFrame:F0} bytes each");
     RoundBench.Crowd(dir, 50, warmup: 120, frames: 60);

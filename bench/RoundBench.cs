@@ -14,7 +14,8 @@ public static class RoundBench
 {
     public readonly record struct PlayResult(double GameSeconds, double WallSeconds, int Rounds, int MostPursuers, int Frames,
         int QuietFrames, double BytesPerQuietFrame, double BytesPerBusyFrame, int BoostersFired, double MedianFrameMs,
-        double SlowestPercentMs, RoundPlayer Player, int NitroPresses, int Waves, string EndState, Split Busy)
+        double SlowestPercentMs, RoundPlayer Player, int NitroPresses, int Waves, string EndState, Split Busy, BenchGame.Record Record,
+        IReadOnlyList<int> BoostersUsed)
     {
         public double TimesRealTime => GameSeconds / WallSeconds;
     }
@@ -33,9 +34,13 @@ public static class RoundBench
 
     public const double WaveAt = 5.0;
 
-    /// <summary>Frames between two booster presses in the rounds that fire them: each kind comes every 1.3 s, so that
-    /// the stock of five runs out within the round and its buy panel opens.</summary>
-    public const int BoosterPeriod = 20;
+    /// <summary>Seconds into a retried round that its wave comes: the minute has only a few seconds left by then, and the
+    /// wave's rams are what its repairs mend.</summary>
+    public const double RetryWaveAt = 1.0;
+
+    /// <summary>Frames between two booster presses in the rounds that fire them: each kind comes every third of a second,
+    /// so that its stock runs out within the few seconds the retried round has and its buy panel opens.</summary>
+    public const int BoosterPeriod = 5;
 
     /// <summary>Seconds after a revive that the next wave comes: the revive's free shield lasts 10 s.</summary>
     public const double AfterReviveWaveAt = 11.0;
@@ -62,13 +67,15 @@ public static class RoundBench
     /// A minute of round time as a player plays it, from the splash on (so the ads are there): into the garage, choose
     /// the car, steer for the nearest pickup ahead until a double reward has been offered (then weave left and right),
     /// and hold the nitro for two seconds in every ten. The round's own spawning never has more than about seven police
-    /// cars chasing at once (they ram each other too), so <see cref="WaveAt"/> seconds into each round, and
-    /// <see cref="AfterReviveWaveAt"/> seconds after a revive, the bench sends a wave of <see cref="WaveSize"/> more
-    /// through the round's spawner. The first round is played without boosters, so that the car dies, is revived and dies
-    /// again; later rounds fire boosters from their start, three a second (bomb, shield, missile, repair in turn, by their
-    /// keys), so that they run out and their buy panels open. The <see cref="RoundPlayer"/> takes the first revive by
-    /// watching its ad (closing the ad with Cancel after its countdown), takes the first double-reward offer the same way
-    /// and closes later ones, buys for coins in a buy panel when it can, and retries whenever a round ends, until 60 s of
+    /// cars chasing at once (they ram each other too), so <see cref="WaveAt"/> seconds into the first round (and
+    /// <see cref="RetryWaveAt"/> seconds into a retried one), and <see cref="AfterReviveWaveAt"/> seconds after a revive,
+    /// the bench sends a wave of <see cref="WaveSize"/> more through the round's spawner. The first round is played without
+    /// boosters, so that the car dies, is revived and dies again; later rounds fire boosters from their start, twelve
+    /// presses a second (bomb, shield, missile, repair in turn, by their keys; the shield only once a repair has mended
+    /// something, since under a shield nothing hurts), so that they run out and their buy panels open. The
+    /// <see cref="RoundPlayer"/> takes the first revive by watching its ad (closing the ad with Cancel after its
+    /// countdown), takes the first double-reward offer the same way and closes later ones, buys the first buy panel's
+    /// booster by an ad and later ones for coins when it can, and retries whenever a round ends, until 60 s of
     /// round time have passed. A quiet frame is one that created no entity (no spawn, effect, pickup or weapon); the bytes
     /// it allocated are reported apart from those of the busy frames. Only the frames themselves are timed, not what the
     /// player does between them.
@@ -87,6 +94,9 @@ public static class RoundBench
 
         int rounds = 0, most = 0, frame = 0, quiet = 0, fired = 0, nitro = 0, waves = 0;
         long quietBytes = 0, busyBytes = 0;
+        var used = new int[BoosterKeys.Length];
+        var stockBefore = new int[BoosterKeys.Length];
+        var stockAfter = new int[BoosterKeys.Length];
         Zt_GameController? seen = null;
         double played = 0, roundTime = 0, waveDue = WaveAt;
         int revives = 0, turn = 0;
@@ -100,7 +110,7 @@ public static class RoundBench
                 seen = controller;
                 rounds++;
                 roundTime = 0;
-                waveDue = WaveAt;
+                waveDue = rounds > 1 ? RetryWaveAt : WaveAt;
             }
             if (player.RevivesByAd != revives)
             {
@@ -117,9 +127,11 @@ public static class RoundBench
             if (frame % 600 == 0) nitro++;
             // The first round is played without boosters, so that the car dies, is revived and dies again.
             bool fire = rounds > 1;
-            fired += Boost(rt.Input.Virtual, frame, fire ? BoosterPeriod : 0);
+            // The shield waits for the first repair: under a shield the car takes no hurt for a repair to mend.
+            fired += Boost(rt.Input.Virtual, frame, fire ? BoosterPeriod : 0, shield: used[3] > 0);
             // The player goes for the pickups until a double reward has been offered, then only weaves.
             if (frame % 6 == 0) turn = player.DoubleOffers == 0 ? TowardPickup(rt, turn) : 2;
+            ReadStock(stockBefore);
             long created = rt.EntitiesCreated;
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             long started = Stopwatch.GetTimestamp();
@@ -127,6 +139,9 @@ public static class RoundBench
             double ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
             frameMs.Add(ms);
             bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            ReadStock(stockAfter);
+            for (int k = 0; k < used.Length; k++)
+                if (stockAfter[k] < stockBefore[k]) used[k] += stockBefore[k] - stockAfter[k];
             if (rt.EntitiesCreated == created)
             {
                 quiet++;
@@ -147,13 +162,15 @@ public static class RoundBench
             }
         }
         watch.Stop();
+        string endState = StateFingerprint.Of(rt);
+        var record = game.End();
         int creating = frame - quiet;
         frameMs.Sort();
         var split = new Split(busy.Count, Median(busy.ConvertAll(b => b.Total)), Median(busy.ConvertAll(b => b.Total - b.Submit - b.Present)),
             Median(busy.ConvertAll(b => b.Submit)), Median(busy.ConvertAll(b => b.Present)));
         return new PlayResult(played, watch.Elapsed.TotalSeconds, rounds, most, frame, quiet,
             quiet > 0 ? quietBytes / (double)quiet : 0, creating > 0 ? busyBytes / (double)creating : 0, fired,
-            frameMs[frameMs.Count / 2], frameMs[(int)(frameMs.Count * 0.99)], player, nitro, waves, StateFingerprint.Of(rt), split);
+            frameMs[frameMs.Count / 2], frameMs[(int)(frameMs.Count * 0.99)], player, nitro, waves, endState, split, record, used);
     }
 
     private static double Median(List<double> values) => WindowedBench.MedianOf(CollectionsMarshal.AsSpan(values));
@@ -186,19 +203,32 @@ public static class RoundBench
         output.WriteLine($"  frames of round time: median {b.Total:F2} ms = {b.Total / 16.667 * 100:F0}% of the 16.7 ms of a 60 Hz frame " +
             $"(own work {b.Own:F2}, draws {b.Submit:F2}, present {b.Present:F2}), {b.Frames} frames");
         output.WriteLine($"  all frames (panels and ads too): median {play.MedianFrameMs:F2} ms, slowest 1% {play.SlowestPercentMs:F2} ms, {play.Frames} frames");
+        output.WriteLine($"  {Describe(play)}");
+        ScriptedMinuteCheck.Verify(output, play);
     }
 
     private static readonly string[] BoosterKeys = { "Bomb", "Shield", "Missile", "Repair" };
 
+    /// <summary>The booster stock, in the order of <see cref="BoosterKeys"/>: a fall over a frame is a booster used.</summary>
+    private static void ReadStock(int[] into)
+    {
+        into[0] = PickupHandler.bombLeft;
+        into[1] = PickupHandler.shieldLeft;
+        into[2] = PickupHandler.homingMissleLeft;
+        into[3] = PickupHandler.healthLeft;
+    }
+
     /// <summary>
     /// Presses a booster key for one frame every <paramref name="period"/> frames (none for 0), bomb, shield, missile and
-    /// repair in turn, and holds "Nitro" for the first 2 s of every 10; returns the presses begun.
+    /// repair in turn (the shield's turn is skipped unless <paramref name="shield"/>), and holds "Nitro" for the first 2 s
+    /// of every 10; returns the presses begun.
     /// </summary>
-    private static int Boost(VirtualInput input, int frame, int period)
+    private static int Boost(VirtualInput input, int frame, int period, bool shield)
     {
-        bool press = period > 0 && frame % period == period / 2;
+        int kind = period > 0 ? frame / period % BoosterKeys.Length : -1;
+        bool press = period > 0 && frame % period == period / 2 && (shield || BoosterKeys[kind] != "Shield");
         for (int i = 0; i < BoosterKeys.Length; i++)
-            Hold(input, BoosterKeys[i], press && i == frame / period % BoosterKeys.Length);
+            Hold(input, BoosterKeys[i], press && i == kind);
         Hold(input, "Nitro", frame % 600 < 120);
         return press ? 1 : 0;
     }

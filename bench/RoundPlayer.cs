@@ -6,7 +6,8 @@ namespace Velmora.Bench;
 /// <summary>
 /// What the bench's player does about the panels and ads of a round, once before each frame: the revive is taken by
 /// watching an ad when <see cref="TakeRevive"/> (else declined), the first double-reward offer is taken by an ad and
-/// later ones closed, a buy panel buys for coins when it can and is closed, and a game over is retried. A full-screen
+/// later ones closed, the first buy panel buys by watching an ad, later ones for coins when they can, and each is then
+/// closed, and a game over is retried. A full-screen
 /// ad is closed as a player closes it: Cancel, pressed for one frame every half second once its countdown may have
 /// ended. Every button is fired through its click listeners, once per showing of its panel. Counts what it met.
 /// </summary>
@@ -40,6 +41,7 @@ public sealed class RoundPlayer
     public int DoubleTaken { get; private set; }
     public int BuyPanelsShown { get; private set; }
     public int BoughtForCoins { get; private set; }
+    public int BoughtByAd { get; private set; }
     public int AdsClosed { get; private set; }
 
     /// <summary>Whether a full-screen ad shows over the game.</summary>
@@ -137,7 +139,12 @@ public sealed class RoundPlayer
             if (_buyOpen[i]) continue;
             _buyOpen[i] = true;
             BuyPanelsShown++;
-            if (_rt.Store.GetInt("Money", 0) >= PickupHandler.BoosterPrice)
+            if (BoughtByAd == 0)
+            {
+                BoughtByAd++;
+                Click(_buy[i], "BuyAd");
+            }
+            else if (_rt.Store.GetInt("Money", 0) >= PickupHandler.BoosterPrice)
             {
                 BoughtForCoins++;
                 Click(_buy[i], "BuyCoins");

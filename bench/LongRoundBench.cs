@@ -17,13 +17,24 @@ namespace Velmora.Bench;
 /// </summary>
 public static class LongRoundBench
 {
-    /// <summary>The figures of one minute of round time: medians of its frames, in milliseconds, and what the scene held at its end.</summary>
+    /// <summary>
+    /// The figures of one minute of round time, in milliseconds: medians of its frames (the whole frame, the engine's
+    /// own work, that is all but issuing the draws and presenting, and those two halves), the 95th percentiles of the
+    /// whole frame and of the own work, and what the scene held at its end. Headless the whole frame is the own work.
+    /// </summary>
     public readonly record struct Minute(int Number, int Frames, double Total, double Own, double Submit, double Present,
-        int Entities, int Colliders, int Renderers, int MeshesDrawn, int Pursuers);
+        double TotalP95, double OwnP95, int Entities, int Colliders, int Renderers, int MeshesDrawn, int Pursuers);
 
     public sealed record Result(IReadOnlyList<Minute> Minutes, RoundPlayer Player, bool RoundEnded, string EndState);
 
     private static double Median(List<double> values) => WindowedBench.MedianOf(CollectionsMarshal.AsSpan(values));
+
+    private static double P95(List<double> values)
+    {
+        var sorted = values.ToArray();
+        Array.Sort(sorted);
+        return sorted.Length == 0 ? double.NaN : sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.95))];
+    }
 
     private static readonly string[] Weapons = { "Bomb", "Shield", "Missile" };
 
@@ -87,7 +98,7 @@ public static class LongRoundBench
             present.Add(p);
             own.Add(ms - s - p);
             if (played < (result.Count + 1) * 60.0) continue;
-            result.Add(new Minute(result.Count + 1, total.Count, Median(total), Median(own), Median(submit), Median(present),
+            result.Add(new Minute(result.Count + 1, total.Count, Median(total), Median(own), Median(submit), Median(present), P95(total), P95(own),
                 rt.Entities.Count, rt.Physics.ColliderCount, rt.Rendering.RendererCount, lists.Meshes,
                 rt.FindAllWithTag("cop").Count));
             total.Clear();
@@ -114,13 +125,14 @@ public static class LongRoundBench
         var minutes = result.Minutes;
         foreach (var m in minutes)
         {
-            if (m.Number != 1 && m.Number != 5 && m.Number % 5 != 0 && m.Number != minutes.Count) continue;
-            string parts = windowed ? $" (own work {m.Own:F3}, draws {m.Submit:F3}, present {m.Present:F3})" : "";
-            string ratio = m.Number == 1 ? "" : $", {m.Total / minutes[0].Total:F2}x minute 1" +
-                                                  (windowed ? $", own work {m.Own / minutes[0].Own:F2}x" : "");
-            output.WriteLine($"  minute {m.Number,2}: median frame {m.Total:F3} ms{parts}{ratio}; {m.Entities} entities, " +
-                             $"{m.Colliders} colliders, {m.Renderers} renderers listed" +
-                             (windowed ? "" : $", {m.MeshesDrawn} meshes drawn") + $", {m.Pursuers} pursuers");
+            if (m.Number != 1 && m.Number % 5 != 0 && m.Number != minutes.Count) continue;
+            var first = minutes[0];
+            string own = $"own work median {m.Own:F3} ms, p95 {m.OwnP95:F3}";
+            string whole = windowed ? $"; whole frame median {m.Total:F3} ms, p95 {m.TotalP95:F3} (draws {m.Submit:F3}, present {m.Present:F3})" : "";
+            string ratio = m.Number == 1 ? "" : $"; own work {m.Own / first.Own:F2}x minute 1" +
+                                                  (windowed ? $", whole frame {m.Total / first.Total:F2}x" : "");
+            output.WriteLine($"  minute {m.Number,2}: {own}{whole}{ratio}; {m.Entities} entities, {m.Colliders} colliders, " +
+                             $"{m.Renderers} renderers listed" + (windowed ? "" : $", {m.MeshesDrawn} meshes drawn") + $", {m.Pursuers} pursuers");
         }
         if (result.RoundEnded) output.WriteLine($"  the round ended after {minutes.Count} minute(s): the car died");
         output.WriteLine($"  at the end: {result.EndState}");

@@ -5,18 +5,26 @@ CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 
 string benchDir = Path.Combine(Path.GetTempPath(), "velmora-bench");
-string[] known = ["--window-only", "--crowd-only", "--round-only", "--no-window", "--alloc-types", "--save-latency"];
-if (args.Contains("--help") || args.Any(a => !known.Contains(a)))
+string[] known = ["--window-only", "--play-window", "--crowd-only", "--round-only", "--long-round", "--no-window", "--alloc-types", "--save-latency"];
+// --screenshots DIR goes with --play-window: the frames at every 10 s of its round time are saved in DIR.
+int shotsAt = Array.IndexOf(args, "--screenshots");
+string? shots = shotsAt >= 0 && shotsAt + 1 < args.Length ? Path.GetFullPath(args[shotsAt + 1]) : null;
+if (shots is not null) args = args.Where((_, i) => i != shotsAt && i != shotsAt + 1).ToArray();
+if (args.Contains("--help") || args.Any(a => !known.Contains(a)) || (shotsAt >= 0 && (shots is null || !args.Contains("--play-window"))))
 {
     Console.WriteLine("""
         dotnet run -c Release --project bench -- [option]
-          (none)          the body crowd, the game scene's rounds, then the scripted minute in a window and the
-                          windowed comparison (needs a display)
-          --no-window     all but the windowed comparison
+          (none)          the body crowd, the game scene's rounds, the long round, then the scripted minute and
+                          the long round in a window and the windowed comparison (needs a display)
+          --no-window     all but what runs in a window
           --round-only    the game scene's scripted minute and pursuer crowds only
+          --long-round    one round kept alive for 15 minutes, with pursuers and without, headless, then in a window
+                          when there is a display
           --crowd-only    a long 200-pursuer chase alone, for a profiler
-          --window-only   the scripted minute drawn in a window, then the windowed comparison (run under xvfb-run -a
-                          without a display)
+          --window-only   the scripted minute and the long round drawn in a window, then the windowed comparison
+                          (run under xvfb-run -a without a display)
+          --play-window   the scripted minute drawn in a window alone
+          --screenshots DIR  with --play-window: saves the frames at every 10 s of round time in DIR
           --alloc-types   with the crowds: the types a long steady run still allocates
           --save-latency  how long a stored change takes from the end of its frame to settings.json, at 60 frames
                           a second of real time, and what saving costs the frame
@@ -24,6 +32,12 @@ if (args.Contains("--help") || args.Any(a => !known.Contains(a)))
     return args.Contains("--help") ? 0 : 2;
 }
 if (args.Contains("--window-only")) return RunWindowed();
+if (args.Contains("--play-window"))
+{
+    if (shots is not null) Directory.CreateDirectory(shots);
+    RoundBench.PlayInWindow(Console.Out, benchDir, shots);
+    return 0;
+}
 if (args.Contains("--save-latency"))
 {
     Console.WriteLine("Settings saves at 60 frames/s of real time: end of frame -> on disk, and the frame's own time");
@@ -43,6 +57,11 @@ if (args.Contains("--crowd-only"))
 if (args.Contains("--round-only"))
 {
     RunRounds();
+    return 0;
+}
+if (args.Contains("--long-round"))
+{
+    RunLongRound(window: !args.Contains("--no-window"));
     return 0;
 }
 
@@ -65,6 +84,7 @@ var r5000 = results.First(r => r.Bodies == 5000 && !r.DrawLists);
 Console.WriteLine($"growth 500 -> 5000 bodies: {r5000.MsPerFrame / r500.MsPerFrame:F1}x the time for 10x the bodies");
 
 RunRounds();
+RunLongRound(window: false);
 
 if (args.Contains("--no-window")) return 0;
 return RunWindowed();
@@ -72,7 +92,33 @@ return RunWindowed();
 int RunWindowed()
 {
     RoundBench.PlayInWindow(Console.Out, benchDir);
+    RunLongRound(window: true, headless: false);
     return WindowedBench.Run(Console.Out);
+}
+
+void RunLongRound(bool window, bool headless = true)
+{
+    const int Minutes = 15;
+    const string Without = ", without pursuers (only the pile grows)";
+    Console.WriteLine();
+    if (headless)
+    {
+        LongRoundBench.Run(benchDir, 1); // the JIT settles first
+        foreach (bool pursuers in new[] { true, false })
+        {
+            LongRoundBench.Report(Console.Out, $"One round kept alive for {Minutes} minutes, headless (1/60 s steps, draw lists built){(pursuers ? "" : Without)}:",
+                LongRoundBench.Run(benchDir, Minutes, pursuers: pursuers), windowed: false);
+        }
+    }
+    if (!window) return;
+    using var timed = TimedRenderer.OpenWindow(Console.Out, "the long round in a window");
+    if (timed is null) return;
+    LongRoundBench.Run(benchDir, 1, timed); // the shaders and meshes are made on first use
+    foreach (bool pursuers in new[] { true, false })
+    {
+        LongRoundBench.Report(Console.Out, $"One round kept alive for {Minutes} minutes in a 540x960 window, as fast as it goes{(pursuers ? "" : Without)}:",
+            LongRoundBench.Run(benchDir, Minutes, timed, pursuers), windowed: true);
+    }
 }
 
 void RunRounds()
@@ -83,9 +129,11 @@ void RunRounds()
     RoundBench.Play(dir); // a first minute lets the JIT settle on optimised code before the measured one
     var play = RoundBench.Play(dir);
     Console.WriteLine($"scripted play: {play.GameSeconds:F1} s of rounds in {play.WallSeconds * 1000:F0} ms = {play.TimesRealTime:F0}x real time " +
-        $"({play.Rounds} round(s), at most {play.MostPursuers} pursuers at once; {play.Frames} frames, " +
-        $"{play.WallSeconds * 1000 / play.Frames:F3} ms a frame)");
-    Console.WriteLine($"  {play.BoostersFired} booster presses; {play.QuietFrames} frames created nothing and allocated " +
+        $"({play.Frames} frames, {play.WallSeconds * 1000 / play.Frames:F3} ms a frame, median {play.MedianFrameMs:F3} ms)");
+    Console.WriteLine($"  {RoundBench.Describe(play)}");
+    Console.WriteLine("  the parts of the game it went through, from its log and analytics (pursuers and boosters from the scene):");
+    ScriptedMinuteCheck.Verify(Console.Out, play);
+    Console.WriteLine($"  {play.QuietFrames} frames created nothing and allocated " +
         $"{play.BytesPerQuietFrame:F1} bytes each; the {play.Frames - play.QuietFrames} that created something allocated {play.BytesPerBusyFrame:F0} bytes each");
     RoundBench.Crowd(dir, 50, warmup: 120, frames: 60);
     foreach (int n in new[] { 50, 200 })

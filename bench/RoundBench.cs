@@ -1,59 +1,147 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Torvane;
 using Velmora.Engine;
-using Velmora.Game.Scenes;
-using Velmora.Hosting;
 
 namespace Velmora.Bench;
 
 /// <summary>
-/// The real game scene, headless on fixed 1/60 s steps with the draw lists built each frame: a scripted minute of
-/// play with the scene's own spawning, and a chase with a fixed crowd of pursuers.
+/// The real game scene, headless on fixed 1/60 s steps with the draw lists built each frame (or drawn in a window): a
+/// scripted minute of play that goes through every part of the game, and a chase with a fixed crowd of pursuers.
 /// </summary>
 public static class RoundBench
 {
-
     public readonly record struct PlayResult(double GameSeconds, double WallSeconds, int Rounds, int MostPursuers, int Frames,
         int QuietFrames, double BytesPerQuietFrame, double BytesPerBusyFrame, int BoostersFired, double MedianFrameMs,
-        double SlowestPercentMs)
+        double SlowestPercentMs, RoundPlayer Player, int NitroPresses, int Waves, string EndState, Split Busy, BenchGame.Record Record,
+        IReadOnlyList<int> BoostersUsed)
     {
         public double TimesRealTime => GameSeconds / WallSeconds;
     }
 
+    /// <summary>
+    /// Medians, in milliseconds, of the frames in which round time ran (no panel, ad or game over stopping it): the whole
+    /// frame, the frame's own work (all but the two halves of drawing), issuing the draws and presenting; 0 for the two
+    /// halves when the frames were not drawn in a window.
+    /// </summary>
+    public readonly record struct Split(int Frames, double Total, double Own, double Submit, double Present);
+
     public readonly record struct CrowdResult(int Pursuers, Window Ramming, Window Steady, int Alive, int Contacts);
 
+    /// <summary>Pursuers in the wave that the scripted minute sends <see cref="WaveAt"/> seconds into each round and after each revive.</summary>
+    public const int WaveSize = 12;
+
+    public const double WaveAt = 5.0;
+
+    /// <summary>Seconds into a retried round that its wave comes: the minute has only a few seconds left by then, and the
+    /// wave's rams are what its repairs mend.</summary>
+    public const double RetryWaveAt = 1.0;
+
+    /// <summary>Frames between two booster presses in the rounds that fire them: each kind comes every third of a second,
+    /// so that its stock runs out within the few seconds the retried round has and its buy panel opens.</summary>
+    public const int BoosterPeriod = 5;
+
+    /// <summary>Seconds after a revive that the next wave comes: the revive's free shield lasts 10 s.</summary>
+    public const double AfterReviveWaveAt = 11.0;
+
     /// <summary>
-    /// A minute of round time as a player plays it: into the garage, choose the car, weave left and right, fire a booster
-    /// every second (bomb, shield, missile, repair in turn, by their keys) and hold the nitro for two seconds in every
-    /// ten, close a buy panel when a booster has run out, decline the revive and retry whenever a round ends, until 60 s
-    /// of round time have passed. The revive, game-over and buy panels are looked up once per scene load. A quiet frame is one that created no entity (no spawn,
-    /// effect, pickup or weapon); the bytes it allocated are reported apart from those of the busy frames.
+    /// A wave of <see cref="WaveSize"/> pursuers through the round's own spawner, in turn from its three pursuer groups
+    /// (the first template of each that is not an empty slot), each at its group's distances.
+    /// </summary>
+    private static void SendWave(Zt_GameController controller)
+    {
+        var spawner = controller.GetComponent<Zt_SpawnAroundObject>()!;
+        for (int i = 0; i < WaveSize; i++)
+        {
+            var group = spawner.spawnGroups[i % SpawnWaveGroups];
+            int slot = Array.FindIndex(group.spawnObjects, t => t is not null);
+            spawner.Spawn(group.spawnObjects, slot, group.spawnObjectDistance);
+        }
+    }
+
+    // The spawner's first groups are the pursuers' waves, then come the road's.
+    private static int SpawnWaveGroups => Velmora.Game.Scenes.Catalogues.SpawnWaves.Groups.Count;
+
+    /// <summary>
+    /// A minute of round time as a player plays it, from the splash on (so the ads are there): into the garage, choose
+    /// the car, steer for the nearest pickup ahead until a double reward has been offered (then weave left and right),
+    /// and hold the nitro for two seconds in every ten. The round's own spawning never has more than about seven police
+    /// cars chasing at once (they ram each other too), so <see cref="WaveAt"/> seconds into the first round (and
+    /// <see cref="RetryWaveAt"/> seconds into a retried one), and <see cref="AfterReviveWaveAt"/> seconds after a revive,
+    /// the bench sends a wave of <see cref="WaveSize"/> more through the round's spawner. The first round is played without
+    /// boosters, so that the car dies, is revived and dies again; later rounds fire boosters from their start, twelve
+    /// presses a second (bomb, shield, missile, repair in turn, by their keys; the shield only once a repair has mended
+    /// something, since under a shield nothing hurts), so that they run out and their buy panels open. The
+    /// <see cref="RoundPlayer"/> takes the first revive by watching its ad (closing the ad with Cancel after its
+    /// countdown), takes the first double-reward offer the same way and closes later ones, buys the first buy panel's
+    /// booster by an ad and later ones for coins when it can, and retries whenever a round ends, until 60 s of
+    /// round time have passed. A quiet frame is one that created no entity (no spawn, effect, pickup or weapon); the bytes
+    /// it allocated are reported apart from those of the busy frames. Only the frames themselves are timed, not what the
+    /// player does between them.
     /// </summary>
     /// <remarks>With <paramref name="renderer"/> (a window) the frames are drawn there instead of into draw lists only.</remarks>
-    public static PlayResult Play(string dataDir, double roundSeconds = 60.0, IRenderer? renderer = null)
+    /// <param name="shots">With a window: saves the frame at every 10 s of round time there, as second-NN.png.</param>
+    public static PlayResult Play(string dataDir, double roundSeconds = 60.0, IRenderer? renderer = null, string? shots = null)
     {
-        using var game = new BenchGame(dataDir, renderer);
-        var frameMs = new List<double>(4096);
+        using var game = new BenchGame(dataDir, renderer, fromSplash: true);
+        var frameMs = new List<double>(8192);
+        var busy = new List<(double Total, double Submit, double Present)>(8192);
+        var timed = renderer as TimedRenderer;
         var rt = game.Runtime;
         game.StartFromMenu();
+        var player = new RoundPlayer(rt);
 
-        int rounds = 1, most = 0, frame = 0, quiet = 0, fired = 0;
+        int rounds = 0, most = 0, frame = 0, quiet = 0, fired = 0, nitro = 0, waves = 0;
         long quietBytes = 0, busyBytes = 0;
-        Zt_GameController? retried = null, seen = null;
-        Entity? revive = null, over = null;
-        var buyPanels = new Entity?[BuyPanels.Length];
-        double played = 0;
+        var used = new int[BoosterKeys.Length];
+        var stockBefore = new int[BoosterKeys.Length];
+        var stockAfter = new int[BoosterKeys.Length];
+        Zt_GameController? seen = null;
+        double played = 0, roundTime = 0, waveDue = WaveAt;
+        int revives = 0, turn = 0;
         var watch = Stopwatch.StartNew();
         while (played < roundSeconds)
         {
-            fired += Boost(rt.Input.Virtual, frame);
+            player.BeforeFrame();
+            var controller = Zt_GameController.instance!;
+            if (!ReferenceEquals(controller, seen))
+            {
+                seen = controller;
+                rounds++;
+                roundTime = 0;
+                waveDue = rounds > 1 ? RetryWaveAt : WaveAt;
+            }
+            if (player.RevivesByAd != revives)
+            {
+                revives = player.RevivesByAd;
+                waveDue = roundTime + AfterReviveWaveAt; // the revived car meets another wave once its free shield is gone
+            }
+            if (roundTime >= waveDue)
+            {
+                SendWave(controller);
+                waves++;
+                waveDue = double.PositiveInfinity;
+            }
+            if (frame % 30 == 0) most = Math.Max(most, rt.FindAllWithTag("cop").Count);
+            if (frame % 600 == 0) nitro++;
+            // The first round is played without boosters, so that the car dies, is revived and dies again.
+            bool fire = rounds > 1;
+            // The shield waits for the first repair: under a shield the car takes no hurt for a repair to mend.
+            fired += Boost(rt.Input.Virtual, frame, fire ? BoosterPeriod : 0, shield: used[3] > 0);
+            // The player goes for the pickups until a double reward has been offered, then only weaves.
+            if (frame % 6 == 0) turn = player.DoubleOffers == 0 ? TowardPickup(rt, turn) : 2;
+            ReadStock(stockBefore);
             long created = rt.EntitiesCreated;
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             long started = Stopwatch.GetTimestamp();
-            Weave(game, frame, framesPerTurn: 60);
-            frameMs.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+            SteerAndStep(game, frame, turn);
+            double ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+            frameMs.Add(ms);
             bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            ReadStock(stockAfter);
+            for (int k = 0; k < used.Length; k++)
+                if (stockAfter[k] < stockBefore[k]) used[k] += stockBefore[k] - stockAfter[k];
             if (rt.EntitiesCreated == created)
             {
                 quiet++;
@@ -64,72 +152,85 @@ public static class RoundBench
                 busyBytes += bytes;
             }
             frame++;
-
-            var controller = Zt_GameController.instance!;
-            if (!ReferenceEquals(controller, seen))
+            if (controller.gameStarted && !controller.isGameOver)
             {
-                seen = controller;
-                revive = rt.FindEntityIncludingInactive("Canvas/Revive");
-                over = rt.FindEntityIncludingInactive("Canvas/GameOver");
-                for (int i = 0; i < BuyPanels.Length; i++) buyPanels[i] = rt.FindEntityIncludingInactive(BuyPanels[i]);
-            }
-            if (controller.gameStarted && !controller.isGameOver) played += rt.Clock.DeltaTime;
-            if (frame % 30 == 0) most = Math.Max(most, rt.FindAllWithTag("cop").Count);
-
-            if (revive is { ActiveInHierarchy: true }) controller.pickupHandler.HideRevive();
-            // A booster that has run out opens its buy panel, which stops time: close it as a player would.
-            foreach (var panel in buyPanels)
-            {
-                if (panel is not { ActiveInHierarchy: true }) continue;
-                panel.SetActive(false);
-                controller.pickupHandler.Resume();
-            }
-            if (controller.isGameOver && over is { ActiveInHierarchy: true } && !ReferenceEquals(controller, retried))
-            {
-                retried = controller;
-                controller.RestarGame();
-                rounds++;
+                played += rt.Clock.DeltaTime;
+                roundTime += rt.Clock.DeltaTime;
+                if (rt.Clock.DeltaTime > 0) busy.Add((ms, timed?.SubmitMs ?? 0, timed?.PresentMs ?? 0));
+                if (shots is not null && timed is not null && (int)(played / 10) != (int)((played - rt.Clock.DeltaTime) / 10))
+                    timed.Window.TakeScreenshot(Path.Combine(shots, $"second-{(int)played:D2}.png"));
             }
         }
         watch.Stop();
-        int busy = frame - quiet;
+        string endState = StateFingerprint.Of(rt);
+        var record = game.End();
+        int creating = frame - quiet;
         frameMs.Sort();
+        var split = new Split(busy.Count, Median(busy.ConvertAll(b => b.Total)), Median(busy.ConvertAll(b => b.Total - b.Submit - b.Present)),
+            Median(busy.ConvertAll(b => b.Submit)), Median(busy.ConvertAll(b => b.Present)));
         return new PlayResult(played, watch.Elapsed.TotalSeconds, rounds, most, frame, quiet,
-            quiet > 0 ? quietBytes / (double)quiet : 0, busy > 0 ? busyBytes / (double)busy : 0, fired,
-            frameMs[frameMs.Count / 2], frameMs[(int)(frameMs.Count * 0.99)]);
+            quiet > 0 ? quietBytes / (double)quiet : 0, creating > 0 ? busyBytes / (double)creating : 0, fired,
+            frameMs[frameMs.Count / 2], frameMs[(int)(frameMs.Count * 0.99)], player, nitro, waves, endState, split, record, used);
+    }
+
+    private static double Median(List<double> values) => WindowedBench.MedianOf(CollectionsMarshal.AsSpan(values));
+
+    /// <summary>What the scripted minute met, in one line.</summary>
+    public static string Describe(PlayResult play)
+    {
+        var p = play.Player;
+        return $"{play.Rounds} round(s), {p.GameOvers} game over(s), {p.RevivesByAd} revive(s) by ad, {p.Retries} retr(y/ies), " +
+               $"{p.DoubleOffers} double-reward offer(s) ({p.DoubleTaken} taken by ad), {p.BuyPanelsShown} buy panel(s) " +
+               $"({p.BoughtForCoins} bought for coins), {p.AdsClosed} ad(s) closed, at most {play.MostPursuers} pursuers at once, " +
+               $"{play.BoostersFired} booster presses, {play.NitroPresses} nitro holds, {play.Waves} wave(s) sent; at the end {play.EndState}";
     }
 
     /// <summary>
     /// The scripted minute once more, drawn in a 540×960 window as fast as it will go, against the 16.7 ms a frame of a
-    /// 60 Hz display. Needs a display; says so and does nothing without one.
+    /// 60 Hz display; with <paramref name="shots"/>, the frames at every 10 s of round time are saved there. Needs a
+    /// display; says so and does nothing without one.
     /// </summary>
-    public static void PlayInWindow(TextWriter output, string dataDir)
+    public static void PlayInWindow(TextWriter output, string dataDir, string? shots = null)
     {
-        if (Velmora.Desktop.DisplayCheck.Problem(Environment.GetEnvironmentVariable, needsDisplayVariable: true) is not null)
-        {
-            output.WriteLine("scripted play in a window: no display (run under xvfb-run -a)");
-            return;
-        }
-        using var window = new Velmora.Desktop.RaylibRenderer();
-        window.SetTargetFrameRate(0);
-        Play(dataDir, 10.0, window); // the shaders and meshes are made on first use
-        var play = Play(dataDir, 60.0, window);
-        output.WriteLine($"scripted play in a window: median frame {play.MedianFrameMs:F2} ms, slowest 1% {play.SlowestPercentMs:F2} ms " +
-            $"(budget 16.7 ms at 60 Hz), {play.Frames} frames");
+        using var timed = TimedRenderer.OpenWindow(output, "scripted play in a window");
+        if (timed is null) return;
+        var window = timed.Window;
+        Play(dataDir, 10.0, timed); // the shaders and meshes are made on first use
+        var play = Play(dataDir, 60.0, timed, shots);
+        var b = play.Busy;
+        output.WriteLine($"scripted play in a window ({window.GlRenderer ?? "GL renderer unknown"}, " +
+            $"{(window.Multisampled ? "4x multisampled" : "not multisampled")}):");
+        output.WriteLine($"  frames of round time: median {b.Total:F2} ms = {b.Total / 16.667 * 100:F0}% of the 16.7 ms of a 60 Hz frame " +
+            $"(own work {b.Own:F2}, draws {b.Submit:F2}, present {b.Present:F2}), {b.Frames} frames");
+        output.WriteLine($"  all frames (panels and ads too): median {play.MedianFrameMs:F2} ms, slowest 1% {play.SlowestPercentMs:F2} ms, {play.Frames} frames");
+        output.WriteLine($"  {Describe(play)}");
+        ScriptedMinuteCheck.Verify(output, play);
     }
-
-    private static readonly string[] BuyPanels = { "Canvas/BuyBomb", "Canvas/BuyShield", "Canvas/BuyHoming", "Canvas/BuyHealth" };
 
     private static readonly string[] BoosterKeys = { "Bomb", "Shield", "Missile", "Repair" };
 
-    /// <summary>Presses a booster key for one frame each second, in turn, and holds "Nitro" for the first 2 s of every 10; returns the presses begun.</summary>
-    private static int Boost(VirtualInput input, int frame)
+    /// <summary>The booster stock, in the order of <see cref="BoosterKeys"/>: a fall over a frame is a booster used.</summary>
+    private static void ReadStock(int[] into)
     {
-        int inSecond = frame % 60;
-        string key = BoosterKeys[frame / 60 % BoosterKeys.Length];
-        Hold(input, key, inSecond == 30);
+        into[0] = PickupHandler.bombLeft;
+        into[1] = PickupHandler.shieldLeft;
+        into[2] = PickupHandler.homingMissleLeft;
+        into[3] = PickupHandler.healthLeft;
+    }
+
+    /// <summary>
+    /// Presses a booster key for one frame every <paramref name="period"/> frames (none for 0), bomb, shield, missile and
+    /// repair in turn (the shield's turn is skipped unless <paramref name="shield"/>), and holds "Nitro" for the first 2 s
+    /// of every 10; returns the presses begun.
+    /// </summary>
+    private static int Boost(VirtualInput input, int frame, int period, bool shield)
+    {
+        int kind = period > 0 ? frame / period % BoosterKeys.Length : -1;
+        bool press = period > 0 && frame % period == period / 2 && (shield || BoosterKeys[kind] != "Shield");
+        for (int i = 0; i < BoosterKeys.Length; i++)
+            Hold(input, BoosterKeys[i], press && i == kind);
         Hold(input, "Nitro", frame % 600 < 120);
-        return inSecond == 30 ? 1 : 0;
+        return press ? 1 : 0;
     }
 
     /// <summary>
@@ -206,8 +307,73 @@ public static class RoundBench
         return new Window(total.Elapsed.TotalMilliseconds / frames, times[frames / 2], times[^1], bytes);
     }
 
+    /// <summary>
+    /// Which way to turn to drive through the nearest pickup ahead (within 25 units, in a cone of about 70° each side):
+    /// -1 left, 1 right, 0 straight on; <paramref name="none"/> when there is none to go for (the car then weaves).
+    /// </summary>
+    private static int TowardPickup(Runtime rt, int none)
+    {
+        var car = rt.FindWithTag("Player");
+        if (car is null) return 0;
+        var at = car.Transform.Position;
+        var forward = car.Transform.Forward;
+        forward.Y = 0;
+        if (forward.LengthSquared() < 1e-6f) return 0;
+        forward = Vector3.Normalize(forward);
+        Vector3? best = null;
+        float bestDistance = 25f * 25f;
+        foreach (var item in rt.FindComponents<Zt_Item>())
+        {
+            var to = item.Transform.Position - at;
+            to.Y = 0;
+            float d = to.LengthSquared();
+            if (d >= bestDistance || d < 1e-4f || Vector3.Dot(to, forward) < 0.35f * MathF.Sqrt(d)) continue;
+            bestDistance = d;
+            best = to;
+        }
+        if (best is not { } target) return none == 0 ? 2 : none; // 2: weave
+        return Turn(forward, target);
+    }
+
+    /// <summary>Which way to turn (-1 left, 1 right, 0 straight on) from a flat unit <paramref name="forward"/> toward <paramref name="target"/>.</summary>
+    private static int Turn(Vector3 forward, Vector3 target)
+    {
+        float side = forward.X * target.Z - forward.Z * target.X; // the turn from forward to the target, seen from above
+        float sine = side / MathF.Max(new Vector2(target.X, target.Z).Length(), 1e-6f);
+        return sine > 0.08f ? -1 : sine < -0.08f ? 1 : Vector3.Dot(forward, target) < 0 ? -1 : 0;
+    }
+
+    /// <summary>
+    /// The turn (as <see cref="SteerAndStep"/> takes it) of a drive on across the plain: the car keeps heading about
+    /// along +z (up the screen), weaving from 25° left of it to 25° right every two seconds, so that it keeps coming to new
+    /// ground as a player driving on does, while what it leaves behind stays on the road; after a knock or a ram it turns
+    /// back.
+    /// </summary>
+    internal static int DriveOn(Transform? car, int frame)
+    {
+        if (car is null) return 0;
+        var forward = car.Forward;
+        forward.Y = 0;
+        if (forward.LengthSquared() < 1e-6f) return 0;
+        float angle = (frame / 120 % 2 == 0 ? -25f : 25f) * MathF.PI / 180f;
+        return Turn(Vector3.Normalize(forward), new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle)));
+    }
+
+    /// <summary>One frame: turns as <paramref name="turn"/> says (-1 left, 1 right, 0 straight, 2 weave), then the step.</summary>
+    internal static void SteerAndStep(BenchGame game, int frame, int turn)
+    {
+        if (turn == 2)
+        {
+            Weave(game, frame, framesPerTurn: 60);
+            return;
+        }
+        Hold(game.Runtime.Input.Virtual, "Left", turn < 0);
+        Hold(game.Runtime.Input.Virtual, "Right", turn > 0);
+        game.Step();
+    }
+
     /// <summary>One frame of weaving: left, straight, right, straight, <paramref name="framesPerTurn"/> frames each.</summary>
-    private static void Weave(BenchGame game, int frame, int framesPerTurn = 45)
+    internal static void Weave(BenchGame game, int frame, int framesPerTurn = 45)
     {
         int phase = frame / framesPerTurn % 4;
         Hold(game.Runtime.Input.Virtual, "Left", phase == 0);
@@ -215,51 +381,9 @@ public static class RoundBench
         game.Step();
     }
 
-    private static void Hold(VirtualInput input, string button, bool held)
+    internal static void Hold(VirtualInput input, string button, bool held)
     {
         if (held) input.Press(button);
         else input.Release(button);
-    }
-
-    /// <summary>The game scene on a manual clock with the stand-in services, as the headless program runs it.</summary>
-    private sealed class BenchGame : IDisposable
-    {
-        private readonly string _dir;
-        private readonly GameRun _run;
-        private readonly FrameLoop _loop;
-
-        public BenchGame(string dataDir, IRenderer? renderer = null)
-        {
-            _dir = Path.Combine(dataDir, Guid.NewGuid().ToString("N"));
-            Directory.CreateDirectory(_dir);
-            var clock = new ManualClock();
-            _run = new GameRun(new GameHostOptions
-            {
-                DataDir = _dir,
-                Runtime = new RuntimeOptions { Clock = clock, Renderer = renderer ?? new DrawListRenderer(), Seed = 12345 },
-            });
-            _loop = new FrameLoop(_run.Host, new HeadlessFrameSource(clock));
-            Runtime.Scenes.LoadNow(VelmoraGameScene.Name);
-            Step();
-        }
-
-        public Runtime Runtime => _run.Runtime;
-
-        public void Step() => _loop.RunFrame();
-
-        /// <summary>The garage button, then the garage's select button on the owned car, as clicks would.</summary>
-        public void StartFromMenu()
-        {
-            Runtime.FindEntity("Canvas/MainMenu/GarageButton")!.GetComponent<UiButton>()!.OnClick.Invoke();
-            Step();
-            Runtime.FindEntity("Canvas/Garage/Select")!.GetComponent<UiButton>()!.OnClick.Invoke();
-            Step();
-        }
-
-        public void Dispose()
-        {
-            _run.Dispose();
-            try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
-        }
     }
 }

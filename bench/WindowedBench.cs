@@ -56,16 +56,11 @@ public static class WindowedBench
 
     public static int Run(TextWriter output)
     {
-        if (DisplayCheck.Problem(Environment.GetEnvironmentVariable, needsDisplayVariable: true) is not null)
-        {
-            output.WriteLine("windowed: no display (run under xvfb-run -a for the windowed figures)");
-            return 0;
-        }
-        using var window = new RaylibRenderer();
-        window.SetTargetFrameRate(0);
+        using var renderer = TimedRenderer.OpenWindow(output, "windowed comparison");
+        if (renderer is null) return 0;
+        var window = renderer.Window;
         // Raylib's own clip planes, before the engine's camera sets its own.
         double rawNear = Rlgl.GetCullDistanceNear(), rawFar = Rlgl.GetCullDistanceFar();
-        var renderer = new TimedRenderer(window);
         var rt = new Runtime(new RuntimeOptions { Clock = new SystemClock(), Renderer = renderer });
         rt.Scenes.Register("Bench", r => BenchScene.Build(r, Bodies));
         rt.Scenes.LoadNow("Bench");
@@ -80,7 +75,7 @@ public static class WindowedBench
         }
 
         var meshes = new PrimitiveMeshes();
-        var shader = new LitShader();
+        var shader = new LitShader(window.LightsPerVertex); // lit as the engine's renderer lights on this machine
         var white = Raylib.LoadTextureFromImage(Raylib.GenImageColor(2, 2, Raylib_cs.Color.White));
         var random = new Random(1);
         float half = BenchScene.ArenaHalfFor(Bodies);
@@ -141,6 +136,8 @@ public static class WindowedBench
                 ratios.Add(engine.LastBlockMedian / raw.LastBlockMedian);
             }
             ratios.Sort();
+            output.WriteLine($"windowed comparison ({window.GlRenderer ?? "GL renderer unknown"}, " +
+                             $"{(window.Multisampled ? "4x multisampled, lit per pixel" : "not multisampled, lit per vertex")}):");
             output.WriteLine($"windowed, {Bodies} bodies, the engine and a raw Raylib loop taking turns in one window, " +
                              $"{Frames / Block} blocks of {Block} frames each after {Warmup} of warm-up:");
             output.WriteLine($"  engine: {engine.Describe("simulation and draw lists")}");
@@ -166,8 +163,10 @@ public static class WindowedBench
         timings.DriverCpu += DriverThreadsCpuMs() - cpu;
     }
 
-    private static double MedianOf(ReadOnlySpan<double> values)
+    /// <summary>The median of some values (the middle one, or the mean of the middle two); 0 for none.</summary>
+    internal static double MedianOf(ReadOnlySpan<double> values)
     {
+        if (values.IsEmpty) return 0;
         var sorted = values.ToArray();
         Array.Sort(sorted);
         int mid = sorted.Length / 2;

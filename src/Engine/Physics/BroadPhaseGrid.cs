@@ -10,8 +10,10 @@ namespace Velmora.Engine;
 /// a box too big or unbounded for the grid goes to a list of large colliders, tested against everything.
 /// <para>A collider is listed where it was when last placed: the world places it again after each refresh, so
 /// the pair search and the queries are as current as the last flush of moved colliders. <see cref="FindPairs"/>
-/// reports each touching pair once. The occupied-cell extents may be loose, never too tight. Moving a collider
-/// within the cells it already has, and the pair search itself, allocate nothing.</para>
+/// reports each touching pair once, searching only around the colliders changed since the last search (placed,
+/// given another body, switched on or off, new) and carrying the other pairs over, so its cost follows what moves,
+/// not what the world holds. The occupied-cell extents may be loose, never too tight. Moving a collider within the
+/// cells it already has, and the pair search itself, allocate nothing once the scene is steady.</para>
 /// <para>Threads: main thread only.</para>
 /// </summary>
 internal sealed class BroadPhaseGrid

@@ -11,10 +11,10 @@ namespace Velmora.Game.Content;
 /// at <see cref="spinSpeed"/> and bobs by <see cref="bobHeight"/> over <see cref="bobPeriod"/>. Scaled time: at a time
 /// scale of 0 it holds still. An item out of sight rests its frames until it could have come into sight, on the rule
 /// that nothing on the road closes in on the camera by more than a unit a frame (60 units a second; the fastest car does
-/// less than half of that): a third of a second when it is within the show range (the margin is wider than that), and
-/// as many frames as it is units beyond it when it is farther (five seconds at the most), so that the far part of the
-/// round's pile costs the frames next to nothing. Nothing here touches gameplay (the colliders and the item's behaviour stay as they are). Allocates nothing per
-/// frame after its creation. Main thread only.
+/// less than half of that): a third of a second while it is within the show range (no car covers half the margin in
+/// that time), and as many frames as it is units beyond it when it is farther (five seconds at the most), so that the
+/// far part of the round's pile costs the frames next to nothing. Nothing here touches gameplay (the colliders and the
+/// item's behaviour stay as they are). Allocates nothing per frame after its creation. Main thread only.
 /// </summary>
 public sealed class RoadItemLook : Behaviour
 {
@@ -35,6 +35,12 @@ public sealed class RoadItemLook : Behaviour
 
     /// <summary>How far outside the main camera's view the item still draws.</summary>
     public float viewMargin = 20f;
+
+    /// <summary>
+    /// Behaviours of the item that only matter while it draws (a dropped bomb's blinking lamp): they rest while the item
+    /// is out of sight and go on as it comes into sight.
+    /// </summary>
+    public Behaviour[] restWhileHidden = Array.Empty<Behaviour>();
 
     // Each copy starts its bob at another point of the cycle, numbered per runtime (no game random is drawn for looks).
     private static readonly RuntimeCounter s_copies = new();
@@ -70,11 +76,18 @@ public sealed class RoadItemLook : Behaviour
         {
             drawn = near;
             for (int i = 0; i < renderers.Length; i++) renderers[i].Enabled = near;
+            if (near)
+            {
+                for (int i = 0; i < restWhileHidden.Length; i++) restWhileHidden[i]?.RestFrames(0);
+            }
         }
         if (!near)
         {
             float beyond = (distance - showRange) / ClosingPerFrame;
-            RestFrames(beyond > FarRecheckFrames ? (int)MathF.Min(beyond, LongestRestFrames) : FarRecheckFrames);
+            int rest = beyond > FarRecheckFrames ? (int)MathF.Min(beyond, LongestRestFrames) : FarRecheckFrames;
+            RestFrames(rest);
+            // A frame longer, so that they are still resting when this one looks again.
+            for (int i = 0; i < restWhileHidden.Length; i++) restWhileHidden[i]?.RestFrames(rest + 1);
             return;
         }
         if (visual is null) return;

@@ -283,7 +283,7 @@ public sealed class RoadTests : IDisposable
     }
 
     [Fact]
-    public void Pickups_and_a_dropped_bomb_draw_only_while_the_camera_may_see_them_and_only_the_seen_ones_spin()
+    public void Pickups_and_a_dropped_bomb_draw_only_while_the_camera_may_see_them_and_only_the_seen_ones_move()
     {
         var car = StartQuietRound();
         var start = car.Transform.Position;
@@ -299,13 +299,35 @@ public sealed class RoadTests : IDisposable
         Assert.All(Renderers(bomb), r => Assert.False(r.Enabled));
         var seen = Spin(inView);
         var unseen = Spin(aside);
-        _s.Step(5);
+        var lights = bomb.GetComponent<PoliceLights>()!;
+        var blinks = new HashSet<bool>();
+        for (int i = 0; i < 40; i++)
+        {
+            _s.Step();
+            blinks.Add(lights.RedLit);
+        }
         Assert.NotEqual(seen, Spin(inView));
         Assert.Equal(unseen, Spin(aside));
+        Assert.Single(blinks); // the unseen bomb's lamp holds still
+
+        // The bomb comes into sight: it draws and blinks again within a third of a second (and the frame the camera takes
+        // to follow the car).
+        var carAt = car.Transform.Position;
+        car.Transform.Position = bomb.Transform.Position - new Vector3(0f, 0f, 15f);
+        _s.Step(22);
+        Assert.All(Renderers(bomb), r => Assert.True(r.Enabled));
+        for (int i = 0; i < 40; i++)
+        {
+            _s.Step();
+            blinks.Add(lights.RedLit);
+        }
+        Assert.Equal(2, blinks.Count);
+        car.Transform.Position = carAt;
+        _s.Step(22);
 
         // The car (and the camera with it) comes over to the side item: it draws again within a third of a second.
         car.Transform.Position = aside.Transform.Position - new Vector3(0f, 0f, 15f);
-        _s.Step(21);
+        _s.Step(22);
         Assert.All(Renderers(aside), r => Assert.True(r.Enabled));
         Assert.NotEqual(unseen, Spin(aside));
 

@@ -15,7 +15,7 @@ namespace Velmora.Game.Scenes.Templates;
 ///   Bubble, Ring  a translucent glowing cyan bubble with a bright ring on the ground
 ///   Countdown     TextMesh3D 3.4 above, turned to the camera (FaceCamera)
 /// Bomb            solid SphereCollider (r 0.5), destroyer → BombExplosion, PoliceLights (lamp and ring blink in turn),
-///                 RoadItemLook (drawn while in sight)
+///                 RoadItemLook (drawn while in sight; the lamp and ring blink only then)
 ///   Shell, Cap, Fuse, Spark, Lamp, Ring    a black ball with a fuse, a blinking red lamp and a red ring on the ground
 /// </code>
 /// The shield has a body of its own, so that its contacts are its own and never reach the car it is attached to.
@@ -162,7 +162,7 @@ public static class WeaponTemplates
         var ringRenderer = Part(root, "Ring", PrimitiveShape.Cylinder, warn, new Vector3(0f, 0.02f, 0f), new Vector3(1.8f, 0.01f, 1.8f));
 
         // The light bar of a patrol car, used as a one-colour blinker: the lamp and the ring glow red in turn.
-        root.AddComponent<PoliceLights>(l =>
+        var lights = root.AddComponent<PoliceLights>(l =>
         {
             l.red = lampRenderer;
             l.blue = ringRenderer;
@@ -171,7 +171,7 @@ public static class WeaponTemplates
             l.interval = 0.3f;
         });
         root.AddComponent<destroyer>(b => b.hitEffect = explosion);
-        root.AddComponent<RoadItemLook>();
+        root.AddComponent<RoadItemLook>(l => l.restWhileHidden = new Behaviour[] { lights });
         return root;
     }
 

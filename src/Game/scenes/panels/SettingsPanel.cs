@@ -10,7 +10,7 @@ namespace Velmora.Game.Scenes.Panels;
 /// <summary>
 /// The menu's settings: a gear button in the menu's top corner opens a modal panel with the coin balance, the music
 /// and sound switches (their labels read ON or OFF) and a close button. The menu's <see cref="UiManager"/> opens and
-/// closes it and fills in the coins each time it opens.
+/// closes it; the coins are filled in each time it opens (<see cref="CoinBalanceLabel"/>).
 /// </summary>
 public sealed class SettingsPanel
 {
@@ -29,6 +29,7 @@ public sealed class SettingsPanel
 
         var panel = ModalPanel.Build(canvas, "Settings", new Vector2(860, 900), "SETTINGS", out var box);
         var coins = CoinsRow.Build(box, new Vector2(0.5f, 1f), new Vector2(0, -260));
+        coins.Entity.AddComponent<CoinBalanceLabel>();
 
         var music = UiBuild.Button(box, "MusicSwitch", new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(560, 140),
             "MUSIC:ON", Blue, out _, PauseHomeFont);

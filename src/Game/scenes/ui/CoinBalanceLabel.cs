@@ -5,8 +5,9 @@ namespace Velmora.Game.Scenes.Ui;
 
 /// <summary>
 /// Writes the stored coin balance "Money" (0 when absent) into the label on its object each time the object shows, so
-/// a panel opens on the balance of that moment; while it shows, whatever grants coins refreshes the label itself (the
-/// store's balance is one of the booster handler's coin texts). Main thread only.
+/// a panel opens on the balance of that moment (the store's and the settings panel's); while it shows, whatever grants
+/// coins refreshes the label itself when the label is one of the booster handler's coin texts (the store's is). Main
+/// thread only.
 /// </summary>
 public sealed class CoinBalanceLabel : Behaviour
 {

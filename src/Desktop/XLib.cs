@@ -14,7 +14,6 @@ internal static unsafe class XLib
     public const int MappingNotify = 34;
     public const int MappingPointer = 2;
     public const int XI_RawButtonPress = 15;
-    public const int XI_RawButtonRelease = 16;
     public const int XIAllMasterDevices = 1;
 
     /// <summary>Bytes of an XEvent: a union of 24 longs.</summary>

@@ -10,9 +10,6 @@ internal static class DesktopProgram
 
     private static readonly Lazy<string> s_dll = new(FindDll);
 
-    /// <summary>The program's built Velmora.Desktop.dll.</summary>
-    public static string Dll => s_dll.Value;
-
     /// <summary>The size of the virtual screen a windowed run gets from xvfb-run.</summary>
     public const int ScreenWidth = 1280, ScreenHeight = 1024;
 
@@ -25,25 +22,19 @@ internal static class DesktopProgram
     public static Result Run(bool window, params string[] args) => Run(window, null, args);
 
     /// <param name="environment">Variables to set for the program (a null value removes the variable).</param>
-    public static Result Run(bool window, IReadOnlyDictionary<string, string?>? environment, params string[] args)
-    {
-        using var process = Start(window, environment, args, out var output, out var error);
-        // A safety net against a hung window, not a timing check.
-        if (!process.WaitForExit(TimeSpan.FromMinutes(3)))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"the desktop program did not finish: {string.Join(' ', args)}");
-        }
-        process.WaitForExit();
-        return new Result(process.ExitCode, output.Result, error.Result);
-    }
+    public static Result Run(bool window, IReadOnlyDictionary<string, string?>? environment, params string[] args) =>
+        WaitFor(Start(window, environment, args, out var output, out var error), output, error, args);
 
     /// <summary>Runs the program headless under <paramref name="wrapper"/>, a command that ends by running the rest of
     /// its arguments (the program's command line follows it).</summary>
-    public static Result RunUnder(IReadOnlyList<string> wrapper, params string[] args)
+    public static Result RunUnder(IReadOnlyList<string> wrapper, params string[] args) =>
+        WaitFor(Start(false, null, args, out var output, out var error, wrapper), output, error, args);
+
+    private static Result WaitFor(Process started, Task<string> output, Task<string> error, string[] args)
     {
-        using var process = Start(false, null, args, out var output, out var error, wrapper);
-        if (!process.WaitForExit(TimeSpan.FromMinutes(3))) // a safety net, not a timing check
+        using var process = started;
+        // A safety net against a hung window, not a timing check.
+        if (!process.WaitForExit(TimeSpan.FromMinutes(3)))
         {
             process.Kill(entireProcessTree: true);
             throw new TimeoutException($"the desktop program did not finish: {string.Join(' ', args)}");
@@ -69,7 +60,8 @@ internal static class DesktopProgram
         else if (xvfb is not null)
         {
             start = new ProcessStartInfo(xvfb);
-            foreach (var a in new[] { "-a", "-s", $"-screen 0 {ScreenWidth}x{ScreenHeight}x24", dotnet }) start.ArgumentList.Add(a);
+            foreach (var a in VirtualScreenArguments) start.ArgumentList.Add(a);
+            start.ArgumentList.Add(dotnet);
         }
         else
         {
@@ -94,31 +86,21 @@ internal static class DesktopProgram
         return process;
     }
 
+    /// <summary>xvfb-run's arguments before the command: a free display, with a screen of <see cref="ScreenWidth"/>×<see cref="ScreenHeight"/>.</summary>
+    private static readonly string[] VirtualScreenArguments = ["-a", "-s", $"-screen 0 {ScreenWidth}x{ScreenHeight}x24"];
+
     /// <summary>
     /// Starts the program on a virtual screen of its own (xvfb-run) and returns at once; once it runs,
     /// <paramref name="infoFile"/> holds three lines: the screen's DISPLAY, its XAUTHORITY, and the program's process id,
     /// so that other X clients (xdotool) can reach its window and signals reach the program itself.
     /// </summary>
-    public static Process StartOnOwnScreen(string infoFile, string[] args, out Task<string> output, out Task<string> error)
-    {
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet)) dotnet = "dotnet";
-        var start = new ProcessStartInfo(FindOnPath("xvfb-run") ?? throw new InvalidOperationException("xvfb-run is not installed"));
-        foreach (var a in new[] { "-a", "-s", $"-screen 0 {ScreenWidth}x{ScreenHeight}x24", "sh", "-c",
-                     "printf '%s\\n%s\\n%s\\n' \"$DISPLAY\" \"$XAUTHORITY\" \"$$\" > \"$0.part\" && mv \"$0.part\" \"$0\" && exec \"$@\"",
-                     infoFile, dotnet, s_dll.Value })
-        {
-            start.ArgumentList.Add(a);
-        }
-        foreach (var a in args) start.ArgumentList.Add(a);
-        start.UseShellExecute = false;
-        start.RedirectStandardOutput = true;
-        start.RedirectStandardError = true;
-        var process = Process.Start(start) ?? throw new InvalidOperationException($"could not start {start.FileName}");
-        output = process.StandardOutput.ReadToEndAsync();
-        error = process.StandardError.ReadToEndAsync();
-        return process;
-    }
+    public static Process StartOnOwnScreen(string infoFile, string[] args, out Task<string> output, out Task<string> error) =>
+        Start(false, null, args, out output, out error,
+        [
+            FindOnPath("xvfb-run") ?? throw new InvalidOperationException("xvfb-run is not installed"), .. VirtualScreenArguments, "sh", "-c",
+            "printf '%s\\n%s\\n%s\\n' \"$DISPLAY\" \"$XAUTHORITY\" \"$$\" > \"$0.part\" && mv \"$0.part\" \"$0\" && exec \"$@\"",
+            infoFile,
+        ]);
 
     /// <summary>The full path of <paramref name="name"/> on PATH, or null.</summary>
     public static string? FindOnPath(string name)

@@ -47,16 +47,8 @@ public class DesktopProgramTests
     /// <summary>Runs the program through sh, with the data folder <paramref name="folder"/> given as printf's bytes.</summary>
     private static (int Code, string Error) RunWithDataDirBytes(string folder)
     {
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet)) dotnet = "dotnet";
-        var start = new System.Diagnostics.ProcessStartInfo("sh") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in new[] { "-c", "exec \"$0\" \"$1\" --headless --frames 3 --data-dir \"$(printf \"$2\")\"", dotnet, DesktopProgram.Dll, folder })
-            start.ArgumentList.Add(a);
-        using var p = System.Diagnostics.Process.Start(start)!;
-        var error = p.StandardError.ReadToEndAsync();
-        p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        return (p.ExitCode, error.Result);
+        var result = DesktopProgram.RunUnder(["sh", "-c", "exec \"$@\" --data-dir \"$(printf \"$0\")\"", folder], "--headless", "--frames", "3");
+        return (result.ExitCode, result.Error);
     }
 
     [Fact]

@@ -28,10 +28,10 @@ internal sealed class BannerStripLayer : IFullScreenLayer
 
     public void HandleInput()
     {
-        if (_kit.Mode != AdKitMode.Automatic || _kit.IsShowingFullScreen || CoveredByABlockingLayer()) return;
+        if (_kit.Mode != AdKitMode.Automatic || _kit.IsShowingFullScreen) return;
         var raw = _kit.Runtime.Input.Raw;
         var previous = _kit.Runtime.Input.RawPrevious;
-        if (!(raw.PointerPresent && raw.PointerHeld && !previous.PointerHeld)) return;
+        if (!(raw.PointerPresent && raw.PointerHeld && !previous.PointerHeld) || CoveredByABlockingLayer()) return;
         var device = _kit.Runtime.Device;
         if (_view.ScreenRect(new Vector2(device.ScreenWidth, device.ScreenHeight)).Contains(raw.PointerPosition)) _view.UserClicked();
     }

@@ -11,17 +11,19 @@ public sealed class NullAudioOutput : IAudioOutput
     private readonly IClock _clock;
     private readonly Dictionary<int, (AudioClip Clip, float Volume, float Pitch, bool Loop, double Since, double ClipSecondsLeft)> _voices = new();
 
-    // The clock's time the output was paused at (NaN while it plays), and the seconds it was held before.
-    private double _pausedAt = double.NaN;
-    private double _heldSeconds;
+    // Time that the voices play by: the clock's, less every span the output was held.
+    private readonly HoldableTime _playTime;
 
-    public NullAudioOutput(IClock? clock = null) => _clock = clock ?? new SystemClock();
+    public NullAudioOutput(IClock? clock = null)
+    {
+        _clock = clock ?? new SystemClock();
+        _playTime = new HoldableTime(_clock);
+    }
 
     /// <summary>Whether the output is paused now.</summary>
-    public bool IsPaused => !double.IsNaN(_pausedAt);
+    public bool IsPaused => _playTime.IsHeld;
 
-    // Time that the voices play by: the clock's, less every span the output was held.
-    private double Now => (IsPaused ? _pausedAt : _clock.Seconds) - _heldSeconds;
+    private double Now => _playTime.Seconds;
 
     /// <summary>One call to <see cref="Play"/>: clip name, volume, pitch, loop, clock time and voice number.</summary>
     public readonly record struct Played(string Clip, float Volume, float Pitch, bool Loop, double At, int Voice = -1);
@@ -73,18 +75,9 @@ public sealed class NullAudioOutput : IAudioOutput
     {
     }
 
-    public void Pause()
-    {
-        if (IsPaused) return;
-        _pausedAt = _clock.Seconds;
-    }
+    public void Pause() => _playTime.Hold();
 
-    public void Resume()
-    {
-        if (!IsPaused) return;
-        _heldSeconds += _clock.Seconds - _pausedAt;
-        _pausedAt = double.NaN;
-    }
+    public void Resume() => _playTime.Release();
 
     /// <summary>The voices playing now, in voice order.</summary>
     public List<VoiceState> PlayingVoices

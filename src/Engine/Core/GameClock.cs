@@ -14,16 +14,17 @@ namespace Velmora.Engine;
 public sealed class GameClock
 {
     private readonly IClock _real;
+    private readonly HoldableTime _gameReal; // the source's time, held while suspended
     private float _timeScale = 1f;
-
-    // Real seconds of the suspended spans that have ended, and the source's reading when the current one began.
-    private double _suspendedSeconds;
-    private double _suspendedSince = double.NaN;
 
     /// <summary>The length of every frame where no display sets the pace (headless runs, tests, benches): 1/60 s.</summary>
     public const double HeadlessFrameStep = 1.0 / 60.0;
 
-    public GameClock(IClock real) => _real = real;
+    public GameClock(IClock real)
+    {
+        _real = real;
+        _gameReal = new HoldableTime(real);
+    }
 
     /// <summary>The host's real-time clock the frames are measured against, suspended spans included; the stand-in SDKs
     /// schedule their latencies on it.</summary>
@@ -51,7 +52,7 @@ public sealed class GameClock
 
     /// <summary>Wall seconds of the game's run since start, read now: the source's time less every suspended span
     /// (it holds still while the game is suspended). The game's real-time waits count on it.</summary>
-    public double RealTime => (double.IsNaN(_suspendedSince) ? _real.Seconds : _suspendedSince) - _suspendedSeconds;
+    public double RealTime => _gameReal.Seconds;
 
     /// <summary>Length of one physics step in scaled seconds.</summary>
     public float FixedDeltaTime { get; set; } = 0.02f;
@@ -78,16 +79,8 @@ public sealed class GameClock
         if (suspended != IsSuspended)
         {
             IsSuspended = suspended;
-            double now = _real.Seconds;
-            if (suspended)
-            {
-                _suspendedSince = now;
-            }
-            else
-            {
-                _suspendedSeconds += now - _suspendedSince;
-                _suspendedSince = double.NaN;
-            }
+            if (suspended) _gameReal.Hold();
+            else _gameReal.Release();
         }
         if (suspended)
         {

@@ -24,9 +24,6 @@ internal sealed class HookList
         _rests = rests;
     }
 
-    /// <summary>Behaviours listed, those that have left but not yet been taken out included.</summary>
-    public int Count => _items.Count;
-
     /// <summary>Lists a behaviour that overrides this hook and is not listed yet, in its place by creation order.</summary>
     public void Add(Behaviour b)
     {

@@ -24,11 +24,7 @@ public sealed class XdgUrlOpener : IUrlOpener
 
     public bool Open(string url)
     {
-        if (!UrlSafety.IsOpenable(url))
-        {
-            Log?.Warning($"Not opening '{url}': only absolute http and https addresses are opened");
-            return false;
-        }
+        if (!UrlSafety.AllowsOpening(url, Log)) return false;
         var start = new ProcessStartInfo(_command)
         {
             UseShellExecute = false,

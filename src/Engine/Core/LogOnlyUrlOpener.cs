@@ -13,11 +13,7 @@ public sealed class LogOnlyUrlOpener : IUrlOpener
 
     public bool Open(string url)
     {
-        if (!UrlSafety.IsOpenable(url))
-        {
-            _log.Warning($"Not opening '{url}': only absolute http and https addresses are opened");
-            return false;
-        }
+        if (!UrlSafety.AllowsOpening(url, _log)) return false;
         _log.Info($"No browser in this run: would open {url}");
         return true;
     }

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Torvane;
 using Velmora.Engine;
 
@@ -86,7 +85,7 @@ public static class RoundBench
     {
         using var game = new BenchGame(dataDir, renderer, fromSplash: true);
         var frameMs = new List<double>(8192);
-        var busy = new List<(double Total, double Submit, double Present)>(8192);
+        var busy = new FrameSplits();
         var timed = renderer as TimedRenderer;
         var rt = game.Runtime;
         game.StartFromMenu();
@@ -156,7 +155,7 @@ public static class RoundBench
             {
                 played += rt.Clock.DeltaTime;
                 roundTime += rt.Clock.DeltaTime;
-                if (rt.Clock.DeltaTime > 0) busy.Add((ms, timed?.SubmitMs ?? 0, timed?.PresentMs ?? 0));
+                if (rt.Clock.DeltaTime > 0) busy.Add(ms, timed);
                 if (shots is not null && timed is not null && (int)(played / 10) != (int)((played - rt.Clock.DeltaTime) / 10))
                     timed.Window.TakeScreenshot(Path.Combine(shots, $"second-{(int)played:D2}.png"));
             }
@@ -166,14 +165,11 @@ public static class RoundBench
         var record = game.End();
         int creating = frame - quiet;
         frameMs.Sort();
-        var split = new Split(busy.Count, Median(busy.ConvertAll(b => b.Total)), Median(busy.ConvertAll(b => b.Total - b.Submit - b.Present)),
-            Median(busy.ConvertAll(b => b.Submit)), Median(busy.ConvertAll(b => b.Present)));
+        var split = busy.Medians();
         return new PlayResult(played, watch.Elapsed.TotalSeconds, rounds, most, frame, quiet,
             quiet > 0 ? quietBytes / (double)quiet : 0, creating > 0 ? busyBytes / (double)creating : 0, fired,
             frameMs[frameMs.Count / 2], frameMs[(int)(frameMs.Count * 0.99)], player, nitro, waves, endState, split, record, used);
     }
-
-    private static double Median(List<double> values) => WindowedBench.MedianOf(CollectionsMarshal.AsSpan(values));
 
     /// <summary>What the scripted minute met, in one line.</summary>
     public static string Describe(PlayResult play)

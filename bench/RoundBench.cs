@@ -311,11 +311,8 @@ public static class RoundBench
     {
         var car = rt.FindWithTag("Player");
         if (car is null) return 0;
+        if (FlatForward(car.Transform) is not { } forward) return 0;
         var at = car.Transform.Position;
-        var forward = car.Transform.Forward;
-        forward.Y = 0;
-        if (forward.LengthSquared() < 1e-6f) return 0;
-        forward = Vector3.Normalize(forward);
         Vector3? best = null;
         float bestDistance = 25f * 25f;
         foreach (var item in rt.FindComponents<Zt_Item>())
@@ -347,12 +344,17 @@ public static class RoundBench
     /// </summary>
     internal static int DriveOn(Transform? car, int frame)
     {
-        if (car is null) return 0;
+        if (car is null || FlatForward(car) is not { } forward) return 0;
+        float angle = (frame / 120 % 2 == 0 ? -25f : 25f) * MathF.PI / 180f;
+        return Turn(forward, new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle)));
+    }
+
+    /// <summary>Where the car points, flattened onto the ground and of unit length; null when it points straight up or down.</summary>
+    private static Vector3? FlatForward(Transform car)
+    {
         var forward = car.Forward;
         forward.Y = 0;
-        if (forward.LengthSquared() < 1e-6f) return 0;
-        float angle = (frame / 120 % 2 == 0 ? -25f : 25f) * MathF.PI / 180f;
-        return Turn(Vector3.Normalize(forward), new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle)));
+        return forward.LengthSquared() < 1e-6f ? null : Vector3.Normalize(forward);
     }
 
     /// <summary>One frame: turns as <paramref name="turn"/> says (-1 left, 1 right, 0 straight, 2 weave), then the step.</summary>

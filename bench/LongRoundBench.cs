@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using Torvane;
 
 namespace Velmora.Bench;
@@ -27,15 +26,6 @@ public static class LongRoundBench
 
     public sealed record Result(IReadOnlyList<Minute> Minutes, RoundPlayer Player, bool RoundEnded, string EndState);
 
-    private static double Median(List<double> values) => WindowedBench.MedianOf(CollectionsMarshal.AsSpan(values));
-
-    private static double P95(List<double> values)
-    {
-        var sorted = values.ToArray();
-        Array.Sort(sorted);
-        return sorted.Length == 0 ? double.NaN : sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.95))];
-    }
-
     private static readonly string[] Weapons = { "Bomb", "Shield", "Missile" };
 
     /// <param name="window">Draws the frames there (its submit and present halves are timed) instead of into draw lists.</param>
@@ -61,10 +51,7 @@ public static class LongRoundBench
         }
 
         var result = new List<Minute>();
-        var total = new List<double>(4000);
-        var own = new List<double>(4000);
-        var submit = new List<double>(4000);
-        var present = new List<double>(4000);
+        var times = new FrameSplits();
         double played = 0;
         int frame = 0, lastRepair = -1000;
         bool ended = false;
@@ -92,19 +79,13 @@ public static class LongRoundBench
             float dt = rt.Clock.DeltaTime;
             if (!(dt > 0) || !round.gameStarted) continue;
             played += dt;
-            double s = window?.SubmitMs ?? 0, p = window?.PresentMs ?? 0;
-            total.Add(ms);
-            submit.Add(s);
-            present.Add(p);
-            own.Add(ms - s - p);
+            times.Add(ms, window);
             if (played < (result.Count + 1) * 60.0) continue;
-            result.Add(new Minute(result.Count + 1, total.Count, Median(total), Median(own), Median(submit), Median(present), P95(total), P95(own),
+            var m = times.Medians();
+            result.Add(new Minute(result.Count + 1, m.Frames, m.Total, m.Own, m.Submit, m.Present, times.TotalP95, times.OwnP95,
                 rt.Entities.Count, rt.Physics.ColliderCount, rt.Rendering.RendererCount, lists.Meshes,
                 rt.FindAllWithTag("cop").Count));
-            total.Clear();
-            own.Clear();
-            submit.Clear();
-            present.Clear();
+            times.Clear();
         }
         return new Result(result, player, ended, StateFingerprint.Of(rt));
     }

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Torvane;
 using Velmora.Engine;
 
@@ -86,7 +85,7 @@ public static class RoundBench
     {
         using var game = new BenchGame(dataDir, renderer, fromSplash: true);
         var frameMs = new List<double>(8192);
-        var busy = new List<(double Total, double Submit, double Present)>(8192);
+        var busy = new FrameSplits();
         var timed = renderer as TimedRenderer;
         var rt = game.Runtime;
         game.StartFromMenu();
@@ -156,7 +155,7 @@ public static class RoundBench
             {
                 played += rt.Clock.DeltaTime;
                 roundTime += rt.Clock.DeltaTime;
-                if (rt.Clock.DeltaTime > 0) busy.Add((ms, timed?.SubmitMs ?? 0, timed?.PresentMs ?? 0));
+                if (rt.Clock.DeltaTime > 0) busy.Add(ms, timed);
                 if (shots is not null && timed is not null && (int)(played / 10) != (int)((played - rt.Clock.DeltaTime) / 10))
                     timed.Window.TakeScreenshot(Path.Combine(shots, $"second-{(int)played:D2}.png"));
             }
@@ -166,14 +165,11 @@ public static class RoundBench
         var record = game.End();
         int creating = frame - quiet;
         frameMs.Sort();
-        var split = new Split(busy.Count, Median(busy.ConvertAll(b => b.Total)), Median(busy.ConvertAll(b => b.Total - b.Submit - b.Present)),
-            Median(busy.ConvertAll(b => b.Submit)), Median(busy.ConvertAll(b => b.Present)));
+        var split = busy.Medians();
         return new PlayResult(played, watch.Elapsed.TotalSeconds, rounds, most, frame, quiet,
             quiet > 0 ? quietBytes / (double)quiet : 0, creating > 0 ? busyBytes / (double)creating : 0, fired,
             frameMs[frameMs.Count / 2], frameMs[(int)(frameMs.Count * 0.99)], player, nitro, waves, endState, split, record, used);
     }
-
-    private static double Median(List<double> values) => WindowedBench.MedianOf(CollectionsMarshal.AsSpan(values));
 
     /// <summary>What the scripted minute met, in one line.</summary>
     public static string Describe(PlayResult play)
@@ -315,11 +311,8 @@ public static class RoundBench
     {
         var car = rt.FindWithTag("Player");
         if (car is null) return 0;
+        if (FlatForward(car.Transform) is not { } forward) return 0;
         var at = car.Transform.Position;
-        var forward = car.Transform.Forward;
-        forward.Y = 0;
-        if (forward.LengthSquared() < 1e-6f) return 0;
-        forward = Vector3.Normalize(forward);
         Vector3? best = null;
         float bestDistance = 25f * 25f;
         foreach (var item in rt.FindComponents<Zt_Item>())
@@ -351,12 +344,17 @@ public static class RoundBench
     /// </summary>
     internal static int DriveOn(Transform? car, int frame)
     {
-        if (car is null) return 0;
+        if (car is null || FlatForward(car) is not { } forward) return 0;
+        float angle = (frame / 120 % 2 == 0 ? -25f : 25f) * MathF.PI / 180f;
+        return Turn(forward, new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle)));
+    }
+
+    /// <summary>Where the car points, flattened onto the ground and of unit length; null when it points straight up or down.</summary>
+    private static Vector3? FlatForward(Transform car)
+    {
         var forward = car.Forward;
         forward.Y = 0;
-        if (forward.LengthSquared() < 1e-6f) return 0;
-        float angle = (frame / 120 % 2 == 0 ? -25f : 25f) * MathF.PI / 180f;
-        return Turn(Vector3.Normalize(forward), new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle)));
+        return forward.LengthSquared() < 1e-6f ? null : Vector3.Normalize(forward);
     }
 
     /// <summary>One frame: turns as <paramref name="turn"/> says (-1 left, 1 right, 0 straight, 2 weave), then the step.</summary>

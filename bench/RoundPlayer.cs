@@ -91,9 +91,8 @@ public sealed class RoundPlayer
             for (int i = 0; i < BuyPanels.Length; i++) _buy[i] = _rt.FindEntityIncludingInactive(BuyPanels[i]);
         }
 
-        if (Shows(_revive) && !_reviveOpen)
+        if (Opened(_revive, ref _reviveOpen))
         {
-            _reviveOpen = true;
             if (TakeRevive)
             {
                 RevivesByAd++;
@@ -105,14 +104,9 @@ public sealed class RoundPlayer
                 Click(_revive, "Decline");
             }
         }
-        else if (!Shows(_revive))
-        {
-            _reviveOpen = false;
-        }
 
-        if (Shows(_double) && !_doubleOpen)
+        if (Opened(_double, ref _doubleOpen))
         {
-            _doubleOpen = true;
             DoubleOffers++;
             if (DoubleTaken == 0)
             {
@@ -124,20 +118,10 @@ public sealed class RoundPlayer
                 Click(_double, "Close");
             }
         }
-        else if (!Shows(_double))
-        {
-            _doubleOpen = false;
-        }
 
         for (int i = 0; i < _buy.Length; i++)
         {
-            if (!Shows(_buy[i]))
-            {
-                _buyOpen[i] = false;
-                continue;
-            }
-            if (_buyOpen[i]) continue;
-            _buyOpen[i] = true;
+            if (!Opened(_buy[i], ref _buyOpen[i])) continue;
             BuyPanelsShown++;
             if (BoughtByAd == 0)
             {
@@ -162,6 +146,15 @@ public sealed class RoundPlayer
     }
 
     private static bool Shows(Entity? panel) => panel is { ActiveInHierarchy: true };
+
+    /// <summary>Whether <paramref name="panel"/> has come up since the last look: once per showing, kept in <paramref name="open"/>.</summary>
+    private static bool Opened(Entity? panel, ref bool open)
+    {
+        bool shows = Shows(panel);
+        bool opened = shows && !open;
+        open = shows;
+        return opened;
+    }
 
     private static void Click(Entity? panel, string button)
     {
